@@ -1,0 +1,13 @@
+namespace Windfall.Engine;
+
+internal enum ComponentCall
+{
+    Awake,
+    OnEnable,
+    Start,
+    FixedUpdate,
+    Update,
+    LateUpdate,
+    OnDisable,
+    OnDestroy,
+}

@@ -1,0 +1,504 @@
+namespace Windfall.Engine;
+
+/// <summary>
+/// The one scene: every object, the clocks, the random generator, physics, rendering and input.
+/// <see cref="Step"/> runs one frame: starts, input, fixed steps (each: FixedUpdate, physics,
+/// contact calls), Update, tasks, LateUpdate, render, end-of-frame tasks, then the destroy queue.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly CallbackList updates = new();
+    private readonly CallbackList lateUpdates = new();
+    private readonly CallbackList fixedUpdates = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> deferredAwake = new();
+    private readonly List<SceneObject> destroyObjects = new();
+    private readonly List<Component> destroyComponents = new();
+    private int deferDepth;
+    private float fixedAccumulator;
+
+    public Scene(int seed = 0, IRenderBackend? renderer = null, IAudioBackend? audio = null)
+    {
+        Random = new EngineRandom(seed);
+        Renderer = renderer ?? new NullRenderBackend();
+        Audio = audio ?? new NullAudioBackend();
+        Tasks = new TaskRunner(this);
+        Physics = new PhysicsWorld(this);
+        Rendering = new RenderPipeline(this);
+        Events = new UIEventSystem(this);
+    }
+
+    public Time Time { get; } = new();
+
+    public EngineRandom Random { get; }
+
+    public Log Log { get; } = new();
+
+    public Input Input { get; } = new();
+
+    public TemplateLibrary Templates { get; } = new();
+
+    public TaskRunner Tasks { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public RenderPipeline Rendering { get; }
+
+    public UIEventSystem Events { get; }
+
+    public IRenderBackend Renderer { get; }
+
+    public IAudioBackend Audio { get; }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Counts frames begun, so work done between frames belongs to none of them.</summary>
+    internal int FrameIndex { get; private set; }
+
+    /// <summary>Asked for by a component (the quit service); the host ends its loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public SceneObject CreateObject(string name, Transform? parent = null) => Create(name, parent, false);
+
+    /// <summary>An object whose transform is a <see cref="RectTransform"/>.</summary>
+    public SceneObject CreateUIObject(string name, Transform? parent = null) => Create(name, parent, true);
+
+    /// <summary>Builds a template under <paramref name="parent"/> (or at the root) and wakes it.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        deferDepth++;
+        SceneObject root;
+        try
+        {
+            root = Create(template.Name, parent, template.IsUIObject);
+            template.Build(root);
+        }
+        finally
+        {
+            deferDepth--;
+        }
+        if (deferDepth == 0)
+        {
+            WakeDeferred();
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with waking held back, so a whole scene can be wired before
+    /// any component's <c>Awake</c>.
+    /// </summary>
+    public void Build(Action build)
+    {
+        deferDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            deferDepth--;
+        }
+        if (deferDepth == 0)
+        {
+            WakeDeferred();
+        }
+    }
+
+    /// <summary>Destroys the object and everything under it at the end of the frame.</summary>
+    public void Destroy(SceneObject? target)
+    {
+        if (target == null || target.IsDestroyed || target.IsDestroyPending)
+        {
+            return;
+        }
+        MarkPending(target);
+        destroyObjects.Add(target);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed)
+        {
+            return;
+        }
+        destroyComponents.Add(component);
+    }
+
+    /// <summary>The first active object with this name.</summary>
+    public SceneObject? Find(string name, bool includeInactive = false)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Name == name && !o.IsDestroyPending && (includeInactive || o.ActiveInHierarchy))
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending)
+            {
+                results.Add(o);
+            }
+        }
+    }
+
+    /// <summary>Every live component of this type, in creation order.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Destroys every root object that does not survive scene loads.</summary>
+    public void UnloadObjects()
+    {
+        foreach (var o in objects)
+        {
+            if (o.Transform.Parent == null && !o.SurvivesSceneLoad)
+            {
+                Destroy(o);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        FrameIndex++;
+        var time = Time;
+        float dt = Math.Clamp(unscaledDeltaTime, 0f, time.MaximumDeltaTime);
+        time.UnscaledDeltaTime = dt;
+        time.DeltaTime = dt * time.TimeScale;
+        time.UnscaledTime += dt;
+        time.RealtimeSinceStartup += dt;
+        time.GameTime += time.DeltaTime;
+
+        RunStarts();
+        updates.Commit();
+        lateUpdates.Commit();
+        fixedUpdates.Commit();
+
+        DispatchAppEvents();
+        Events.Dispatch();
+
+        RunFixedSteps();
+
+        RunList(updates, ComponentCall.Update);
+        Tasks.RunFrame();
+        RunList(lateUpdates, ComponentCall.LateUpdate);
+        Rendering.Render();
+        Tasks.RunEndOfFrame();
+        ProcessDestroys();
+        Input.EndFrame();
+        time.FrameCount++;
+    }
+
+    private void RunFixedSteps()
+    {
+        var time = Time;
+        float h = time.FixedDeltaTime;
+        float frameDelta = time.DeltaTime;
+        fixedAccumulator += frameDelta;
+        int steps = 0;
+        time.InFixedStep = true;
+        time.DeltaTime = h;
+        while (fixedAccumulator >= h && steps < time.MaximumFixedStepsPerFrame)
+        {
+            Physics.SyncTransforms();
+            RunList(fixedUpdates, ComponentCall.FixedUpdate);
+            Physics.Step(h);
+            Physics.DeliverContacts();
+            fixedAccumulator -= h;
+            steps++;
+        }
+        if (fixedAccumulator >= h)
+        {
+            // Too far behind: drop whole steps rather than spiral.
+            fixedAccumulator %= h;
+        }
+        time.InFixedStep = false;
+        time.DeltaTime = frameDelta;
+    }
+
+    private SceneObject Create(string name, Transform? parent, bool isUIObject)
+    {
+        var o = new SceneObject(this, name, isUIObject);
+        objects.Add(o);
+        if (parent != null)
+        {
+            o.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        return o;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (deferDepth > 0)
+        {
+            c.AwakeDeferred = true;
+            deferredAwake.Add(c);
+            return;
+        }
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    internal void OnActiveChanged(Component c, bool active)
+    {
+        if (c.AwakeDeferred || c.IsDestroyed)
+        {
+            return;
+        }
+        if (active)
+        {
+            Activate(c);
+        }
+        else if (c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, ComponentCall.OnDisable);
+        }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (c.AwakeDeferred || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (c.Enabled)
+        {
+            Activate(c);
+        }
+        else if (c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, ComponentCall.OnDisable);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.IsAwake)
+        {
+            c.IsAwake = true;
+            if ((c.Callbacks & ComponentCallbacks.Update) != 0) updates.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) lateUpdates.Add(c);
+            if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) fixedUpdates.Add(c);
+            Call(c, ComponentCall.Awake);
+        }
+        if (c.Enabled && !c.IsLive && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+        {
+            c.IsLive = true;
+            Call(c, ComponentCall.OnEnable);
+            if (!c.IsStarted && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                startQueue.Add(c);
+            }
+        }
+    }
+
+    private void WakeDeferred()
+    {
+        // Waking may build more templates; those join the end of this list.
+        for (int i = 0; i < deferredAwake.Count; i++)
+        {
+            var c = deferredAwake[i];
+            c.AwakeDeferred = false;
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                Activate(c);
+            }
+        }
+        deferredAwake.Clear();
+    }
+
+    private void RunStarts()
+    {
+        // Starts may create components that start in this same frame.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.StartQueued = false;
+            if (c.IsLive && !c.IsStarted && !c.IsDestroyed)
+            {
+                c.IsStarted = true;
+                Call(c, ComponentCall.Start);
+            }
+        }
+        startQueue.Clear();
+    }
+
+    private void RunList(CallbackList list, ComponentCall call)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsLive && c.IsStarted)
+            {
+                Call(c, call);
+            }
+        }
+    }
+
+    private void DispatchAppEvents()
+    {
+        var input = Input;
+        for (int e = 0; e < input.AppEvents.Count; e++)
+        {
+            var appEvent = input.AppEvents[e];
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (!o.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                var components = o.Components;
+                for (int j = 0; j < components.Count; j++)
+                {
+                    var c = components[j];
+                    if (!c.IsLive)
+                    {
+                        continue;
+                    }
+                    try
+                    {
+                        if (appEvent.Kind == AppEventKind.Focus)
+                        {
+                            c.OnApplicationFocus(appEvent.Value);
+                        }
+                        else
+                        {
+                            c.OnApplicationPause(appEvent.Value);
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Error($"{c}: {ex}");
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs one component call, logging instead of letting an exception end the frame.</summary>
+    internal void Call(Component c, ComponentCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case ComponentCall.Awake: c.Awake(); break;
+                case ComponentCall.OnEnable: c.OnEnable(); break;
+                case ComponentCall.Start: c.Start(); break;
+                case ComponentCall.FixedUpdate: c.FixedUpdate(); break;
+                case ComponentCall.Update: c.Update(); break;
+                case ComponentCall.LateUpdate: c.LateUpdate(); break;
+                case ComponentCall.OnDisable: c.OnDisable(); break;
+                case ComponentCall.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{c}: {ex}");
+        }
+    }
+
+    private static void MarkPending(SceneObject o)
+    {
+        o.IsDestroyPending = true;
+        foreach (var child in o.Transform.Children)
+        {
+            MarkPending(child.SceneObject);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        // OnDestroy may destroy more; keep going until both queues are empty.
+        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        {
+            for (int i = 0; i < destroyComponents.Count; i++)
+            {
+                TearDown(destroyComponents[i]);
+            }
+            destroyComponents.Clear();
+            for (int i = 0; i < destroyObjects.Count; i++)
+            {
+                var o = destroyObjects[i];
+                if (!o.IsDestroyed)
+                {
+                    TearDown(o);
+                    o.Transform.SetParent(null, worldPositionStays: false);
+                }
+            }
+            destroyObjects.Clear();
+        }
+    }
+
+    private void TearDown(SceneObject o)
+    {
+        for (int i = o.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            TearDown(o.Transform.GetChild(i).SceneObject);
+        }
+        for (int i = o.Components.Count - 1; i >= 0; i--)
+        {
+            TearDown(o.Components[i]);
+        }
+        o.IsDestroyed = true;
+        objects.Remove(o);
+    }
+
+    private void TearDown(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, ComponentCall.OnDisable);
+        }
+        if (c.IsAwake)
+        {
+            Call(c, ComponentCall.OnDestroy);
+        }
+        c.IsDestroyed = true;
+        Tasks.StopAll(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+}

@@ -1,0 +1,47 @@
+namespace Windfall.Engine;
+
+/// <summary>
+/// Clocks of one scene. Scaled time stops at a time scale of 0; unscaled time and real time never do.
+/// Inside a fixed step <see cref="DeltaTime"/> answers the step length, as physics code expects.
+/// </summary>
+public sealed class Time
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    private float timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame (the step length inside a fixed step).</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Seconds of the current frame, ignoring the time scale.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Length of one physics step.</summary>
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Scaled seconds since the scene started.</summary>
+    public float GameTime { get; internal set; }
+
+    /// <summary>Unscaled seconds since the scene started, advanced once per frame.</summary>
+    public float UnscaledTime { get; internal set; }
+
+    /// <summary>Seconds of real time since start, advanced by the frame clock (so headless runs stay repeatable).</summary>
+    public float RealtimeSinceStartup { get; internal set; }
+
+    /// <summary>Number of frames completed.</summary>
+    public int FrameCount { get; internal set; }
+
+    /// <summary>Longest frame the scene accepts; longer frames are cut to this.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Fixed steps run at most this many times per frame; the rest of a late frame is dropped.</summary>
+    public int MaximumFixedStepsPerFrame { get; set; } = 5;
+
+    public bool InFixedStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0f ? 0f : value;
+    }
+}

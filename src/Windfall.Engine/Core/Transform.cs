@@ -1,0 +1,233 @@
+using System.Numerics;
+
+namespace Windfall.Engine;
+
+/// <summary>
+/// Position, z angle (degrees) and scale of a scene object relative to its parent. World values are
+/// computed from the parent chain on demand, so moving a parent moves every child with it and a
+/// negative x scale mirrors the whole subtree.
+/// </summary>
+public class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private float localAngle;
+    private Vector3 localScale = Vector3.One;
+
+    public Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    /// <summary>Raised whenever a local value or the parent changes; layout and physics listen.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Version++; }
+    }
+
+    /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
+    public float LocalAngle
+    {
+        get => localAngle;
+        set { localAngle = value; Version++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Version++; }
+    }
+
+    /// <summary>World position; z is the sum of the local depths up the chain.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent == null)
+            {
+                return localPosition;
+            }
+            var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), Parent.LocalToWorld);
+            return new Vector3(p, localPosition.Z + Parent.Position.Z);
+        }
+        set
+        {
+            if (Parent == null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix3x2.Invert(Parent.LocalToWorld, out var inverse);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            LocalPosition = new Vector3(p, value.Z - Parent.Position.Z);
+        }
+    }
+
+    /// <summary>World z angle in degrees; a mirrored parent turns its children the other way.</summary>
+    public float Angle
+    {
+        get => Parent == null ? localAngle : Parent.Angle + (Parent.IsMirrored ? -localAngle : localAngle);
+        set
+        {
+            if (Parent == null)
+            {
+                LocalAngle = value;
+                return;
+            }
+            float relative = value - Parent.Angle;
+            LocalAngle = Parent.IsMirrored ? -relative : relative;
+        }
+    }
+
+    /// <summary>Product of the local scales up the chain.</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+
+    /// <summary>True when an odd number of axes is flipped somewhere up the chain.</summary>
+    public bool IsMirrored
+    {
+        get
+        {
+            var s = LossyScale;
+            return s.X * s.Y < 0f;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(localScale.X, localScale.Y)
+        * Matrix3x2.CreateRotation(localAngle * (MathF.PI / 180f))
+        * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+
+    /// <summary>Maps local points to world points (row vectors, as System.Numerics does).</summary>
+    public Matrix3x2 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Vector2 Right
+    {
+        get
+        {
+            float a = Angle * (MathF.PI / 180f);
+            return new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    public Vector2 Up
+    {
+        get
+        {
+            float a = Angle * (MathF.PI / 180f);
+            return new Vector2(-MathF.Sin(a), MathF.Cos(a));
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(LocalToWorld, out var inverse);
+        return Vector2.Transform(world, inverse);
+    }
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>The first direct child with this name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.children)
+            {
+                if (child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next == null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public int SiblingIndex => Parent == null ? 0 : Parent.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null)
+        {
+            return;
+        }
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Version++;
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>
+    /// Moves this transform under a new parent (or to the root). By default the world position,
+    /// angle and scale are kept, so the object does not jump.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        if (parent != null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"Cannot parent {SceneObject.Name} under its own child {parent.SceneObject.Name}.");
+        }
+        var worldPosition = Position;
+        float worldAngle = Angle;
+        var worldScale = LossyScale;
+
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            if (parent == null)
+            {
+                localScale = worldScale;
+            }
+            else
+            {
+                var ps = parent.LossyScale;
+                localScale = new Vector3(Divide(worldScale.X, ps.X), Divide(worldScale.Y, ps.Y), Divide(worldScale.Z, ps.Z));
+            }
+            Position = worldPosition;
+            Angle = worldAngle;
+        }
+        Version++;
+        SceneObject.OnParentChanged();
+    }
+
+    private static float Divide(float a, float b) => b == 0f ? a : a / b;
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Engine;
+
+public enum AppEventKind
+{
+    Focus,
+    Pause,
+}

@@ -1,0 +1,118 @@
+namespace Windfall.Engine;
+
+/// <summary>
+/// Draws one frame: the world through the main camera (renderers sorted by order, then depth),
+/// then the screen-space overlays, all inside the letterboxed portrait view.
+/// </summary>
+public sealed class RenderPipeline
+{
+    /// <summary>The view keeps this width to height, however the window is shaped.</summary>
+    public const float ViewAspect = 9f / 16f;
+
+    private readonly Scene scene;
+    private readonly List<Renderer> renderers = new();
+    private readonly List<IOverlayDrawer> overlays = new();
+    private readonly List<Camera> cameras = new();
+    private readonly RendererComparer comparer = new();
+    private readonly OverlayComparer overlayComparer = new();
+    private RenderContext? context;
+    private int registrations;
+
+    internal RenderPipeline(Scene scene) => this.scene = scene;
+
+    public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
+
+    /// <summary>The largest 9:16 rectangle centred in the window, in window pixels.</summary>
+    public Rect Viewport
+    {
+        get
+        {
+            float sw = scene.Renderer.ScreenWidth;
+            float sh = scene.Renderer.ScreenHeight;
+            if (sw <= 0f || sh <= 0f)
+            {
+                return new Rect(0, 0, 0, 0);
+            }
+            if (sw / sh > ViewAspect)
+            {
+                float w = MathF.Floor(sh * ViewAspect);
+                return new Rect(MathF.Floor((sw - w) * 0.5f), 0f, w, sh);
+            }
+            float h = MathF.Floor(sw / ViewAspect);
+            return new Rect(0f, MathF.Floor((sh - h) * 0.5f), sw, h);
+        }
+    }
+
+    public int RendererCount => renderers.Count;
+
+    internal void Add(Renderer renderer)
+    {
+        renderer.RegistrationIndex = registrations++;
+        renderers.Add(renderer);
+    }
+
+    internal void Remove(Renderer renderer) => renderers.Remove(renderer);
+
+    internal void AddCamera(Camera camera) => cameras.Add(camera);
+
+    internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
+
+    public void AddOverlay(IOverlayDrawer overlay) => overlays.Add(overlay);
+
+    public void RemoveOverlay(IOverlayDrawer overlay) => overlays.Remove(overlay);
+
+    internal void Render()
+    {
+        var backend = scene.Renderer;
+        context ??= new RenderContext(backend);
+        var view = Viewport;
+        context.Viewport = view;
+        var camera = MainCamera;
+        backend.BeginFrame(Color.Black);
+        backend.SetClip(view);
+        if (camera != null)
+        {
+            context.WorldToScreen = camera.WorldToScreenMatrix;
+            backend.DrawQuad(new Quad(null, default, view.Min, new(view.XMax, view.Y), view.Max, new(view.X, view.YMax), camera.BackgroundColor, null));
+            renderers.Sort(comparer);
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                try
+                {
+                    r.Draw(context);
+                }
+                catch (Exception ex)
+                {
+                    scene.Log.Error($"{r}: {ex}");
+                }
+            }
+        }
+        overlays.Sort(overlayComparer);
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            overlays[i].DrawOverlay(context);
+        }
+        backend.SetClip(null);
+        backend.EndFrame();
+    }
+
+    private sealed class RendererComparer : IComparer<Renderer>
+    {
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            int order = a!.SortingOrder.CompareTo(b!.SortingOrder);
+            if (order != 0)
+            {
+                return order;
+            }
+            int depth = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+            return depth != 0 ? depth : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+        }
+    }
+
+    private sealed class OverlayComparer : IComparer<IOverlayDrawer>
+    {
+        public int Compare(IOverlayDrawer? a, IOverlayDrawer? b) => a!.OverlayOrder.CompareTo(b!.OverlayOrder);
+    }
+}
