@@ -18,8 +18,9 @@ public sealed class Scene
     private int deferDepth;
     private float fixedAccumulator;
 
-    public Scene(int seed = 0, IRenderBackend? renderer = null, IAudioBackend? audio = null)
+    public Scene(int seed = 0, IRenderBackend? renderer = null, IAudioBackend? audio = null, AppServices? app = null)
     {
+        App = app ?? new AppServices(Path.Combine(Path.GetTempPath(), "windfall-" + Guid.NewGuid().ToString("N")));
         Random = new EngineRandom(seed);
         Renderer = renderer ?? new NullRenderBackend();
         Audio = audio ?? new NullAudioBackend();
@@ -50,6 +51,9 @@ public sealed class Scene
     public IRenderBackend Renderer { get; }
 
     public IAudioBackend Audio { get; }
+
+    /// <summary>Data folder, files, preferences and the other app services.</summary>
+    public AppServices App { get; }
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
