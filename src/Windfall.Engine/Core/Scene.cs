@@ -18,8 +18,9 @@ public sealed class Scene
     private int deferDepth;
     private float fixedAccumulator;
 
-    public Scene(int seed = 0, IRenderBackend? renderer = null, IAudioBackend? audio = null, AppServices? app = null)
+    public Scene(int seed = 0, IRenderBackend? renderer = null, IAudioBackend? audio = null, AppServices? app = null, Log? log = null)
     {
+        Log = log ?? new Log();
         App = app ?? new AppServices(Path.Combine(Path.GetTempPath(), "windfall-" + Guid.NewGuid().ToString("N")));
         Random = new EngineRandom(seed);
         Renderer = renderer ?? new NullRenderBackend();
@@ -34,7 +35,7 @@ public sealed class Scene
 
     public EngineRandom Random { get; }
 
-    public Log Log { get; } = new();
+    public Log Log { get; }
 
     public Input Input { get; } = new();
 

@@ -1,7 +1,7 @@
 namespace Windfall.Engine;
 
 /// <summary>Draws one sprite at its transform; hidden by disabling it.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IAnimatedColor, IAnimatedSprite
 {
     public Sprite? Sprite { get; set; }
 
