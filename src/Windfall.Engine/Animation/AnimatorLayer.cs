@@ -70,7 +70,8 @@ public sealed class AnimatorLayer
     {
         if (state.Layer != this)
         {
-            throw new ArgumentException($"{Controller}: {state} belongs to layer \"{state.Layer.Name}\", not \"{Name}\".");
+            string owner = state.Layer.Controller == Controller ? $"layer \"{state.Layer.Name}\"" : "another controller";
+            throw new ArgumentException($"{Controller}: {state} belongs to {owner}, not to layer \"{Name}\".");
         }
     }
 }
