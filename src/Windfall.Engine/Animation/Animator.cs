@@ -8,6 +8,7 @@ namespace Windfall.Engine;
 /// A trigger stays set until a transition uses it or it is reset. Time standing still (a speed of
 /// 0, a paused game in <see cref="AnimatorUpdateMode.Normal"/>) freezes clips and events, but a
 /// transition whose conditions hold is still taken, so the new state shows its first pose.
+/// A disabled or inactive animator keeps its states and parameters and goes on from there.
 /// </para>
 /// </summary>
 public sealed class Animator : Component
