@@ -309,4 +309,40 @@ public class ParticleSystemTests
         system.SceneObject.SetActive(true);
         Assert.True(system.IsPlaying);
     }
+
+    [Fact]
+    public void SteadyFramesWithFullSystemsAndPlayingSoundsAllocateNothing()
+    {
+        var scene = new Scene(seed: 2);
+        scene.CreateObject("camera").AddComponent<Camera>();
+        var sprite = Sprite.Whole(new Texture(2, 2), 16f);
+        foreach (var space in new[] { ParticleSimulationSpace.World, ParticleSimulationSpace.Local })
+        {
+            Make(scene, s =>
+            {
+                s.MaxParticles = 200;
+                s.RateOverTime = 400f;
+                s.StartLifetime = new FloatRange(0.4f, 0.6f);
+                s.StartSpeed = new FloatRange(1f, 3f);
+                s.StartColor = new MinMaxGradient(Gradient.Between(Color.White, Color.Black), Gradient.Between(Color.Black, Color.White));
+                s.ColorOverLifetime = Gradient.Between(Color.White, Color.Clear);
+                s.GravityModifier = 0.3f;
+                s.ForceOverLifetime = new Vector2(-0.4f, 0f);
+                s.SimulationSpace = space;
+                s.Sprite = sprite;
+                s.Bursts = [new ParticleBurst(1f, 20)];
+            });
+        }
+        var music = scene.CreateObject("music").AddComponent<AudioSource>();
+        music.Clip = new AudioClip("theme", new float[800], 8000);
+        music.Loop = true;
+        music.Play();
+        Run(scene, 10f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(scene, 5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // 300 frames: a per-frame allocation of even one small object would pass 5 KB
+        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 300 frames");
+    }
 }
