@@ -17,6 +17,8 @@ public sealed class Gradient
     {
         this.colorKeys = colorKeys.OrderBy(k => k.Time).ToArray();
         this.alphaKeys = (alphaKeys ?? []).OrderBy(k => k.Time).ToArray();
+        ColorKeys = Array.AsReadOnly(this.colorKeys);
+        AlphaKeys = Array.AsReadOnly(this.alphaKeys);
         colorTimes = this.colorKeys.Select(k => k.Time).ToArray();
         alphaTimes = this.alphaKeys.Select(k => k.Time).ToArray();
         Mode = mode;
@@ -29,9 +31,9 @@ public sealed class Gradient
 
     public GradientMode Mode { get; }
 
-    public IReadOnlyList<GradientColorKey> ColorKeys => colorKeys;
+    public IReadOnlyList<GradientColorKey> ColorKeys { get; }
 
-    public IReadOnlyList<GradientAlphaKey> AlphaKeys => alphaKeys;
+    public IReadOnlyList<GradientAlphaKey> AlphaKeys { get; }
 
     public Color Evaluate(float time)
     {
