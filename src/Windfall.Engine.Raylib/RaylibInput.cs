@@ -5,11 +5,12 @@ using RL = Raylib_cs.Raylib;
 namespace Windfall.Engine.Raylib;
 
 /// <summary>
-/// Turns raylib's input state into the scene's event queue. raylib keeps only a per-poll button
-/// state, so a press and a release inside one poll cancel out; the window therefore polls many
-/// times while it waits for the next frame, and every change seen by a poll is queued here in
-/// order. Keys come from raylib's key queue, which keeps a tap even when the key is already up.
-/// Alt+Enter is kept for the window (full screen) and not passed on as Enter.
+/// Turns raylib's input into the scene's event queue, in the order it happened. Mouse buttons come
+/// from <see cref="ButtonHook"/>, which hears a press and release even inside one poll; should it
+/// be unavailable, the button state is compared after each poll (the window polls many times per
+/// frame, so only a click shorter than a millisecond or so is lost then). Keys come from raylib's
+/// key queue, which keeps a tap even when the key is already up again. Alt+Enter is kept for the
+/// window (full screen) and not passed on as Enter.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -38,6 +39,15 @@ public sealed class RaylibInput
     private bool focused = true;
     private bool minimised;
     private Vector2 pointer;
+
+    /// <summary>Call after the window has opened.</summary>
+    internal RaylibInput(Log log)
+    {
+        if (!ButtonHook.Install())
+        {
+            log.Warning("Mouse buttons are read once per poll; a very quick click may be missed.");
+        }
+    }
 
     /// <summary>Alt+Enter was pressed since the last <see cref="Deliver"/>.</summary>
     public bool FullscreenRequested { get; private set; }
@@ -71,11 +81,18 @@ public sealed class RaylibInput
         }
 
         pointer = RL.GetMousePosition();
-        bool down = RL.IsMouseButtonDown(MouseButton.Left);
-        if (down != pointerDown)
+        if (ButtonHook.Installed)
         {
-            pointerDown = down;
-            pending.Add(Pending.Pointer(down ? PointerPhase.Down : PointerPhase.Up, pointer));
+            var heard = ButtonHook.Events;
+            for (int i = 0; i < heard.Count; i++)
+            {
+                AddPointer(heard[i].Down, heard[i].Position);
+            }
+            ButtonHook.Clear();
+        }
+        else
+        {
+            AddPointer(RL.IsMouseButtonDown(MouseButton.Left), pointer);
         }
 
         bool nowFocused = RL.IsWindowFocused();
@@ -112,6 +129,15 @@ public sealed class RaylibInput
 
     /// <summary>Clears the full-screen request once the window has acted on it.</summary>
     public void TakeFullscreenRequest() => FullscreenRequested = false;
+
+    private void AddPointer(bool down, Vector2 position)
+    {
+        if (down != pointerDown)
+        {
+            pointerDown = down;
+            pending.Add(Pending.Pointer(down ? PointerPhase.Down : PointerPhase.Up, position));
+        }
+    }
 
     private static bool AltDown() => RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
 

@@ -26,7 +26,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly string stateFolder;
     private readonly Log log;
     private readonly RaylibRenderBackend renderer;
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private WindowGeometry windowed;
     private bool closeRequested;
     private bool disposed;
@@ -54,6 +54,7 @@ public sealed class RaylibWindow : IDisposable
         Place(saved);
         windowed = CurrentGeometry();
         renderer = new RaylibRenderBackend(log);
+        input = new RaylibInput(log);
     }
 
     public IRenderBackend Renderer => renderer;
