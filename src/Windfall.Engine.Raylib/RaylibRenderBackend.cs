@@ -158,6 +158,11 @@ public sealed class RaylibRenderBackend : IRenderBackend
         {
             // Quads already queued may still sample it.
             Flush();
+            if (handle.Id == boundGradientMap)
+            {
+                // GL may hand the same id to the next texture made; it must be bound afresh.
+                boundGradientMap = 0;
+            }
             Rlgl.UnloadTexture(handle.Id);
             handle.Forget();
         }

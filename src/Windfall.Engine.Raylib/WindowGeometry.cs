@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Windfall.Engine.Raylib;
 
@@ -11,6 +12,7 @@ internal readonly record struct WindowGeometry(int X, int Y, int Width, int Heig
     public const int MinimumSide = 90;
     public const int MaximumSide = 16384;
 
+    [JsonIgnore]
     public bool IsPlausible =>
         Width >= MinimumSide && Height >= MinimumSide && Width <= MaximumSide && Height <= MaximumSide
         && Math.Abs(X) <= MaximumSide && Math.Abs(Y) <= MaximumSide;
