@@ -1,0 +1,10 @@
+namespace Windfall.Game;
+
+public sealed partial class GameManager
+{
+    public void UpdateHUD() => throw new NotImplementedException();
+
+    public void UpdateTitleScreen(bool newGame) => throw new NotImplementedException();
+
+    public void HideAllFTUEMessages() => throw new NotImplementedException();
+}

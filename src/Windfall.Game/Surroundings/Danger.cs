@@ -1,0 +1,20 @@
+using System.Numerics;
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Base of every hazard. The level manager tells each one when it has been spawned, when a new
+/// level (with its island surfaces) is in, and when the level restarts for a jump.
+/// </summary>
+public class Danger : Component
+{
+    /// <summary>Start position in world space.</summary>
+    public Vector3 SpawnPosition;
+
+    public virtual void OnLevelChange(Collider[] islandColliders) { }
+
+    public virtual void OnRestartLevel() { }
+
+    public virtual void OnSpawn() => Transform.Position = SpawnPosition;
+}
