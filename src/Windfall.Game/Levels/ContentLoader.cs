@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Windfall.Engine;
 using Windfall.Game.Art;
@@ -447,8 +446,8 @@ public sealed class ContentLoader
     }
 
     /// <summary>
-    /// A background layer's sprite: "sheet" or "sheet/frame" of a repeating sheet, made twice as wide
-    /// as its texture (the scrolling shader wraps it) so it covers every view the camera can pan to.
+    /// A background layer's sprite: "sheet" or "sheet/frame" of a repeating sheet, made as wide as
+    /// the scenery's layers (<see cref="WorldScenery.Wide"/>).
     /// </summary>
     private Sprite Background(JsonFields f, string name)
     {
@@ -471,8 +470,7 @@ public sealed class ContentLoader
         }
         if (!backgrounds.TryGetValue(sprite, out var wide))
         {
-            var rect = new Rect(0, 0, sprite.Texture.Width * 2, sprite.Texture.Height);
-            wide = new Sprite(sprite.Texture, rect, new Vector2(0.5f, 0f), sprite.PixelsPerUnit, sprite.Name);
+            wide = WorldScenery.Wide(sprite);
             backgrounds[sprite] = wide;
         }
         return wide;
