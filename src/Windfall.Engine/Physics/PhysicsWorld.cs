@@ -164,16 +164,7 @@ public sealed class PhysicsWorld
         {
             SyncCollider(colliders[i]);
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var t = rb.Transform;
-            var p = t.Position;
-            if (p.X != rb.SyncedPosition.X || p.Y != rb.SyncedPosition.Y || t.Angle != rb.SyncedAngle)
-            {
-                Teleport(rb);
-            }
-        }
+        SyncBodies();
     }
 
     internal void Step(float h)
@@ -200,6 +191,8 @@ public sealed class PhysicsWorld
         {
             WriteBack(bodies[i]);
         }
+        // Bodies under a parent that just moved follow it now, so triggers and queries see them there.
+        SyncBodies();
         FindTriggerOverlaps();
     }
 
@@ -386,6 +379,20 @@ public sealed class PhysicsWorld
         rb.SyncedAngle = angle;
     }
 
+    private void SyncBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.Transform;
+            var p = t.Position;
+            if (p.X != rb.SyncedPosition.X || p.Y != rb.SyncedPosition.Y || t.Angle != rb.SyncedAngle)
+            {
+                Teleport(rb);
+            }
+        }
+    }
+
     private void SyncCollider(Collider c)
     {
         var rb = FindRigidbody(c);
@@ -488,14 +495,11 @@ public sealed class PhysicsWorld
         int layer = c.SceneObject.Layer;
         foreach (var shape in shapeScratch)
         {
-            var f = new Fixture(shape)
-            {
-                Tag = c,
-                IsSensor = c.IsTrigger,
-                CollisionCategories = (Category)(1 << layer),
-                CollidesWith = (Category)Layers.GetCollisionMask(layer),
-            };
+            var f = new Fixture(shape) { Tag = c, IsSensor = c.IsTrigger };
             body.Add(f);
+            // Aether refilters on these setters, which needs the fixture on its body first.
+            f.CollisionCategories = (Category)(1 << layer);
+            f.CollidesWith = (Category)Layers.GetCollisionMask(layer);
             c.Fixtures.Add(f);
         }
         shapeScratch.Clear();
