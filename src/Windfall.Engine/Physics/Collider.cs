@@ -87,6 +87,9 @@ public abstract class Collider : Component
 
     internal abstract Rect ComputeBounds(in Matrix3x2 toWorld);
 
+    /// <summary>False while a point list is still too short to make a shape, which is no fault yet.</summary>
+    internal virtual bool HasGeometry => true;
+
     /// <summary>Subclasses call this when their geometry changes, so the fixtures are built again.</summary>
     protected void ShapeChanged()
     {

@@ -21,6 +21,8 @@ public sealed class EdgeCollider : Collider
         }
     }
 
+    internal override bool HasGeometry => points.Length >= 2;
+
     internal override void CreateShapes(in Matrix3x2 toBody, List<Shape> shapes)
     {
         if (points.Length < 2)

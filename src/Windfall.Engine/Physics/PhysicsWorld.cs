@@ -488,7 +488,7 @@ public sealed class PhysicsWorld
         }
         shapeScratch.Clear();
         c.CreateShapes(m, shapeScratch);
-        if (shapeScratch.Count == 0)
+        if (shapeScratch.Count == 0 && c.HasGeometry)
         {
             scene.Log.Warning($"{c}: the shape is empty or degenerate; it collides with nothing.");
         }

@@ -21,6 +21,8 @@ public sealed class PolygonCollider : Collider
         }
     }
 
+    internal override bool HasGeometry => points.Length >= 3;
+
     internal override void CreateShapes(in Matrix3x2 toBody, List<Shape> shapes)
     {
         if (points.Length < 3)
