@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Settings = nkast.Aether.Physics2D.Settings;
@@ -15,8 +14,9 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// The scene's 2D physics world over Aether. Per fixed step the scene calls <see cref="SyncTransforms"/>
-/// (bodies follow transforms that code moved), FixedUpdate, <see cref="Step"/> (forces, the solver,
-/// write-back of moved bodies, trigger overlaps) and <see cref="DeliverContacts"/>.
+/// (bodies follow transforms that code moved), FixedUpdate, <see cref="Step"/> (the same sync for what
+/// FixedUpdate moved, forces, the solver, write-back of moved bodies, trigger overlaps) and
+/// <see cref="DeliverContacts"/>.
 /// <para>
 /// Solid contacts come from Aether's contact events, which only record; every handler runs after
 /// the step, never while Aether is locked, so handlers may destroy, re-parent, change layers or
@@ -42,6 +42,7 @@ public sealed class PhysicsWorld
     private readonly List<ContactPair> pairs = new();
     private readonly Stack<ContactPair> freePairs = new();
     private readonly List<Shape> shapeScratch = new();
+    private readonly ShapeOverlap overlap = new();
     private readonly QueryReportFixtureDelegate triggerQuery;
     private readonly QueryReportFixtureDelegate insideQuery;
     private readonly RayCastReportFixtureDelegate rayQuery;
@@ -169,6 +170,8 @@ public sealed class PhysicsWorld
 
     internal void Step(float h)
     {
+        // FixedUpdate moves hazards and platforms by their transforms; the solver should see them there.
+        SyncTransforms();
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].BeforeStep(h, gravity);
@@ -625,7 +628,7 @@ public sealed class PhysicsWorld
         fixture.Body.GetTransform(out var otherTransform);
         for (int child = 0; child < fixture.Shape.ChildCount; child++)
         {
-            if (AetherCollision.TestOverlap(queryFixture.Shape, queryChild, fixture.Shape, child, ref queryTransform, ref otherTransform))
+            if (overlap.Test(queryFixture.Shape, queryChild, ref queryTransform, fixture.Shape, child, ref otherTransform))
             {
                 pair ??= NewPair(trigger, other, true);
                 pair.SeenStamp = stamp;

@@ -24,6 +24,74 @@ public class TriggerTests
         Assert.True(rb.Transform.Position.Y < -2f, "a trigger does not stop the body");
     }
 
+    [Theory]
+    [InlineData("circle", "box")]
+    [InlineData("polygon", "circle")]
+    [InlineData("edge", "box")]
+    [InlineData("chain", "circle")]
+    [InlineData("box", "circle")]
+    public void EveryShapeKindWorksAsATrigger(string triggerShape, string bodyShape)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Scene.CreateObject("Volume");
+        Collider trigger = triggerShape switch
+        {
+            "circle" => o.AddComponent<CircleCollider>(),
+            "polygon" => o.AddComponent<PolygonCollider>(),
+            "edge" or "chain" => o.AddComponent<EdgeCollider>(),
+            _ => o.AddComponent<BoxCollider>(),
+        };
+        if (trigger is PolygonCollider polygon)
+        {
+            polygon.Points = new[] { new Vector2(-1f, -0.5f), new Vector2(1f, -0.5f), new Vector2(0f, 0.5f) };
+        }
+        else if (trigger is EdgeCollider edge)
+        {
+            edge.Points = triggerShape == "edge"
+                ? new[] { new Vector2(-1f, 0f), new Vector2(1f, 0f) }
+                : new[] { new Vector2(-1f, 0.5f), new Vector2(-0.5f, 0f), new Vector2(1f, 0f) };
+        }
+        trigger.IsTrigger = true;
+        var d = f.Scene.CreateObject("Diver");
+        d.Transform.Position = new Vector3(0f, 2f, 0f);
+        d.AddComponent<Rigidbody>();
+        if (bodyShape == "circle")
+        {
+            d.AddComponent<CircleCollider>().Radius = 0.1f;
+        }
+        else
+        {
+            d.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 0.2f);
+        }
+        var log = d.AddComponent<ContactRecorder>();
+
+        f.Step(100);
+
+        Assert.Single(log.TriggerEnters);
+        Assert.Single(log.TriggerExits);
+    }
+
+    private sealed class Sweeper : Component
+    {
+        public Transform? Target;
+
+        protected internal override void FixedUpdate() => Target!.Position = Vector3.Zero;
+    }
+
+    [Fact]
+    public void ATriggerMovedInFixedUpdateIsSeenInThatSameStep()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Body("Diver", Vector2.Zero, gravityScale: 0f);
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        var volume = f.Box("KillVolume", new Vector2(5f, 0f), new Vector2(0.5f, 0.5f), trigger: true);
+        f.Step();
+
+        volume.SceneObject.AddComponent<Sweeper>().Target = volume.Transform;
+        f.Step();
+        Assert.Single(log.TriggerEnters);
+    }
+
     [Fact]
     public void AKinematicTriggerMovedOverASleepingBodyEntersAndLeavesOnce()
     {
