@@ -138,11 +138,11 @@ public class TriggerTests
     [InlineData(true, true, 1)]
     [InlineData(true, false, 1)]
     [InlineData(false, false, 0)]
-    public void WhichBodyKindsMeetInATrigger(bool triggerHasBody, bool otherHasBody, int expected)
+    public void KinematicAndStaticCollidersMeetInATriggerUnlessNeitherHasABody(bool triggerHasBody, bool otherHasBody, int expected)
     {
         var f = new PhysicsFixture();
         Collider trigger = triggerHasBody
-            ? Kinematic(f.Body("Trigger", Vector2.Zero, new Vector2(1f, 1f), kinematic: true)).GetComponent<BoxCollider>()!
+            ? f.Body("Trigger", Vector2.Zero, new Vector2(1f, 1f), kinematic: true).GetComponent<BoxCollider>()!
             : f.Box("Trigger", Vector2.Zero, new Vector2(1f, 1f));
         trigger.IsTrigger = true;
         Collider other = otherHasBody
@@ -155,8 +155,6 @@ public class TriggerTests
         f.Step(3);
 
         Assert.Equal(expected, log.TriggerEnters.Count);
-
-        static Rigidbody Kinematic(Rigidbody rb) => rb;
     }
 
     [Fact]
