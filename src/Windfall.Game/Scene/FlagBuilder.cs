@@ -43,7 +43,7 @@ public sealed class FlagBuilder
         var renderer = flag.AddComponent<SpriteRenderer>();
         renderer.Sprite = FirstFrame;
         renderer.Material = material;
-        renderer.SortingOrder = SortingOrders.Flag;
+        renderer.SortingOrder = SceneryOrders.Flag;
         flag.AddComponent<Animator>().Controller = controller;
         return flag;
     }

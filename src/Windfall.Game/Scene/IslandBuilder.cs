@@ -30,11 +30,16 @@ public sealed class IslandBuilder
         material = materials.Paletted;
     }
 
+    /// <summary>The island's object; its <see cref="BoxCollider"/> is the surface the diver meets.</summary>
     public SceneObject Build(Scene scene, Transform parent, IslandLayout layout, string name)
     {
         var island = scene.CreateObject(name, parent);
         island.Tag = EnvironmentTag;
+        island.Layer = scene.Physics.Layers.Define(EnvironmentLayer);
         island.Transform.LocalPosition = new Vector3(layout.X, layout.Top, 0f);
+        var surface = island.AddComponent<BoxCollider>();
+        surface.Size = new Vector2(layout.Width, layout.Height);
+        surface.Offset = new Vector2(0f, -layout.Height * 0.5f);
 
         float left = -layout.Width * 0.5f;
         float tileHeight = IslandLayout.TileSize + IslandLayout.OutlineHeight;
@@ -47,7 +52,7 @@ public sealed class IslandBuilder
                     left + column * IslandLayout.TileSize,
                     -tileHeight - row * IslandLayout.TileSize,
                     row * TileDepthStep);
-                Draw(tile, sheet[TileName(row, column, layout.Columns)], SortingOrders.Islands);
+                Draw(tile, sheet[TileName(row, column, layout.Columns)], SceneryOrders.Islands);
             }
         }
 
@@ -55,7 +60,7 @@ public sealed class IslandBuilder
         {
             var item = scene.CreateObject(decoration.Sprite, island.Transform);
             item.Transform.LocalPosition = new Vector3(decoration.X, -DecorationSink, 0f);
-            Draw(item, sheet[decoration.Sprite], SortingOrders.Decorations);
+            Draw(item, sheet[decoration.Sprite], SceneryOrders.Decorations);
         }
         return island;
     }

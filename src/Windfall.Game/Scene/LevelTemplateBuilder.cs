@@ -33,6 +33,7 @@ public sealed class LevelTemplateBuilder
         {
             islandObjects.Add(islands.Build(scene, root.Transform, layout.Islands[i], $"Island {i}"));
         }
+        level.IslandColliders = islandObjects.Select(i => (Collider)i.GetComponent<BoxCollider>()!).ToArray();
         level.Flag = flags.Build(scene, islandObjects[layout.FlagIsland].Transform, new Vector3(layout.FlagX, -FlagSink, 0f));
         level.OverridePlane = layout.OverridePlane;
         level.PlaneTemplate = layout.PlaneTemplate;

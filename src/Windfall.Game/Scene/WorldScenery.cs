@@ -13,6 +13,7 @@ namespace Windfall.Game;
 public static class WorldScenery
 {
     public const string WaterTag = "Water";
+    public const string TriggersLayer = "Triggers";
     public const string CloudTemplateName = "Cloud";
 
     /// <summary>Bottom of the view: the level frame's lower edge.</summary>
@@ -37,10 +38,11 @@ public static class WorldScenery
         var root = scene.CreateObject("World");
         var manager = root.AddComponent<LevelManager>();
 
-        var far = Layer(scene, root, "BGFar", art["bg_far"]["bg_far"], materials.BGFar, ViewBottom, SortingOrders.BackgroundFar);
-        var mid = Layer(scene, root, "BGMid", art["bg_mid"]["bg_mid"], materials.BGMid, HillsFoot, SortingOrders.BackgroundMid);
-        var seabed = Layer(scene, root, "Seabed", art["seabed"]["seabed"], materials.Seabed, ViewBottom, SortingOrders.Seabed);
+        var far = Layer(scene, root, "BGFar", art["bg_far"]["bg_far"], materials.BGFar, ViewBottom, SceneryOrders.BackgroundFar);
+        var mid = Layer(scene, root, "BGMid", art["bg_mid"]["bg_mid"], materials.BGMid, HillsFoot, SceneryOrders.BackgroundMid);
+        var seabed = Layer(scene, root, "Seabed", art["seabed"]["seabed"], materials.Seabed, ViewBottom, SceneryOrders.Seabed);
         var water = WaterSurface(scene, root, art, materials);
+        Sea(scene, root);
 
         manager.WaterRenderer = water;
         manager.BGFar = far.Renderer;
@@ -81,9 +83,26 @@ public static class WorldScenery
     private static SpriteRenderer WaterSurface(Scene scene, SceneObject root, SpriteLibrary art, GameMaterials materials)
     {
         var sprite = art["water"]["water"];
-        var (renderer, scroll) = Layer(scene, root, "Water", sprite, materials.Water, LevelFrame.SeaLevel - sprite.Size.Y, SortingOrders.Water);
+        var (renderer, scroll) = Layer(scene, root, "Water", sprite, materials.Water, LevelFrame.SeaLevel - sprite.Size.Y, SceneryOrders.Water);
         scroll.Speed = WaterScrollSpeed;
         return renderer;
+    }
+
+    /// <summary>
+    /// One wide box under the whole sea, its top a little below the surface so the diver is seen
+    /// in the water when it enters; a diver that bobs out and back in meets the same box again.
+    /// </summary>
+    private static void Sea(Scene scene, SceneObject root)
+    {
+        const float top = LevelFrame.SeaLevel - 0.1f;
+        const float depth = 6f;
+        var sea = scene.CreateObject("Sea", root.Transform);
+        sea.Tag = WaterTag;
+        sea.Layer = scene.Physics.Layers.Define(TriggersLayer);
+        sea.Transform.Position = new Vector3(0f, top - depth * 0.5f, 0f);
+        var box = sea.AddComponent<BoxCollider>();
+        box.Size = new Vector2(16f, depth);
+        box.IsTrigger = true;
     }
 
     private static DynamicParticles Bubbles(Scene scene, SceneObject root, SpriteLibrary art)
@@ -92,7 +111,7 @@ public static class WorldScenery
         bubbles.Transform.Position = new Vector3(0f, ViewBottom + 0.2f, 0f);
         var system = bubbles.AddComponent<ParticleSystem>();
         system.Sprite = art["particles"]["bubble"];
-        system.SortingOrder = SortingOrders.Bubbles;
+        system.SortingOrder = SceneryOrders.Bubbles;
         system.SimulationSpace = ParticleSimulationSpace.World;
         system.Shape = ParticleShape.Box;
         system.ShapeBoxSize = new Vector2(8f, 0.4f);
