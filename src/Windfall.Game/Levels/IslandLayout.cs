@@ -12,8 +12,8 @@ public sealed class IslandLayout
     /// <summary>The top tiles' outline row sits one pixel above the grid, and the surface is its top.</summary>
     public const float OutlineHeight = 1f / 40f;
 
-    /// <summary>Islands that stand on the sea reach at least this deep, out of sight under the water.</summary>
-    public const float SeaFloor = -3.8f;
+    /// <summary>Islands that stand on the sea reach at least this deep, into the sea bed drawn over their feet.</summary>
+    public const float SeaFloor = -4.3f;
 
     public float X;
     public float Top;
