@@ -13,8 +13,9 @@ public sealed class RenderPipeline
     private readonly List<Renderer> renderers = new();
     private readonly List<IOverlayDrawer> overlays = new();
     private readonly List<Camera> cameras = new();
-    private readonly RendererComparer comparer = new();
-    private readonly OverlayComparer overlayComparer = new();
+    // Sorting through an IComparer makes a delegate on every call; a cached Comparison does not.
+    private readonly Comparison<Renderer> comparer = new RendererComparer().Compare;
+    private readonly Comparison<IOverlayDrawer> overlayComparer = new OverlayComparer().Compare;
     private RenderContext? context;
     private int registrations;
 

@@ -1,0 +1,44 @@
+using Windfall.Engine;
+
+namespace Windfall.Demos;
+
+/// <summary>
+/// Swaps the palette strip of one shared material on each tap: every sprite drawn through it
+/// changes colour at once, because palette state lives in the material.
+/// </summary>
+public sealed class PaletteSwitcher : Component
+{
+    private int current;
+
+    public Material? Material { get; set; }
+
+    public Texture[] Palettes { get; set; } = [];
+
+    protected override void Update()
+    {
+        if (Material == null || Palettes.Length == 0 || !Tapped())
+        {
+            return;
+        }
+        current = (current + 1) % Palettes.Length;
+        Material.SetTexture("_GradientMap", Palettes[current]);
+        Log.Info($"EngineDemo: palette {Palettes[current].Name}");
+    }
+
+    private bool Tapped()
+    {
+        if (Input.WasPressed(Key.Space) || Input.WasPressed(Key.Enter))
+        {
+            return true;
+        }
+        var pointer = Input.PointerEvents;
+        for (int i = 0; i < pointer.Count; i++)
+        {
+            if (pointer[i].Phase == PointerPhase.Down)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
