@@ -12,7 +12,8 @@ public static class WindowRun
     {
         var options = app.Launch;
         using var window = new RaylibWindow(app.ProductName, app.DataFolder, log);
-        var scene = new Scene(options.Seed ?? 0, window.Renderer, new NullAudioBackend(), app, log);
+        using var audio = new RaylibAudioBackend(log);
+        var scene = new Scene(options.Seed ?? 0, window.Renderer, audio, app, log);
         demo.Build(scene);
         var stats = app.Stats;
         bool first = true;
