@@ -1,357 +1,307 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Globalization;
 using Raylib_cs;
-using EngineColor = Windfall.Engine.Color;
-using RaylibColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Windfall.Engine.Raylib;
 
 /// <summary>
-/// A desktop window that runs a scene: input into the scene's queue, the scene's quads drawn
-/// through Raylib, a 60 fps cap, screenshots to full paths.
+/// The desktop window: a resizable portrait window that remembers where it was, the frame loop at
+/// 60 frames a second, F11 or Alt+Enter for borderless full screen and F12 for a screenshot.
+/// Only one can be open at a time (raylib keeps one window per process).
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private const string GradientMapShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D _GradientMap;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec3 mapped = texture(_GradientMap, vec2(texel.r, 0.5)).rgb;
-            finalColor = vec4(mapped, texel.a) * fragColor;
-        }
-        """;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int FramesPerSecond = 60;
+
+    // Small enough to be out of the way, big enough that the letterboxed view stays usable.
+    private const int MinimumWidth = 180;
+    private const int MinimumHeight = 320;
+
+    private static readonly long FrameTicks = Stopwatch.Frequency / FramesPerSecond;
+    private static readonly long SleepMargin = Stopwatch.Frequency / 500;
 
     private readonly string stateFolder;
     private readonly Log log;
-    private readonly Backend backend;
-    private bool focused = true;
-    private bool minimised;
+    private readonly RaylibRenderBackend renderer;
+    private readonly RaylibInput input;
+    private WindowGeometry windowed;
+    private bool closeRequested;
+    private bool disposed;
 
     public RaylibWindow(string title, string stateFolder, Log log)
     {
+        if (!HasDisplay(out string reason))
+        {
+            throw new InvalidOperationException($"Cannot open a window: {reason}.");
+        }
         this.stateFolder = stateFolder;
         this.log = log;
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(540, 960, title);
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(60);
-        backend = new Backend(log, Raylib_cs.Raylib.LoadShaderFromMemory(null, GradientMapShader));
+
+        var saved = WindowGeometry.Load(stateFolder, log);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Keep running while minimised, so the scene hears about it and can pause itself.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        RL.InitWindow(saved?.Width ?? DefaultWidth, saved?.Height ?? DefaultHeight, title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("Cannot open a window: the graphics driver refused to create one.");
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        Place(saved);
+        windowed = CurrentGeometry();
+        renderer = new RaylibRenderBackend(log);
+        input = new RaylibInput(log);
     }
 
-    public IRenderBackend Renderer => backend;
+    public IRenderBackend Renderer => renderer;
 
-    /// <summary>Whether a window can be opened; opening one without a display ends the process.</summary>
-    public static bool HasDisplay(out string reason)
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-        {
-            reason = "";
-            return true;
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            reason = "neither DISPLAY nor WAYLAND_DISPLAY is set";
-            return false;
-        }
-        reason = "";
-        return true;
-    }
+    /// <summary>
+    /// False, with a plain reason, when no window can open here; raylib would end the process instead.
+    /// </summary>
+    public static bool HasDisplay(out string reason) => DisplayProbe.HasDisplay(out reason);
 
-    /// <summary>Runs frames until the window closes, the scene quits or <paramref name="maxFrames"/> (if above 0) have run.</summary>
+    /// <summary>
+    /// Runs frames until the window closes, the scene asks to quit, or <paramref name="maxFrames"/>
+    /// (when above 0) have run. <paramref name="afterFrame"/> gets each frame's working time in
+    /// milliseconds: input and the scene's step, without the wait for the frame cap. On the last
+    /// frame a PNG of the finished picture goes to <paramref name="screenshotPath"/> when given.
+    /// </summary>
     public void Run(Scene scene, int maxFrames, string? screenshotPath, Action<double>? afterFrame)
     {
-        for (int frame = 0; !Raylib_cs.Raylib.WindowShouldClose() && !scene.QuitRequested && (maxFrames <= 0 || frame < maxFrames); frame++)
+        ObjectDisposedException.ThrowIf(disposed, this);
+        int frames = 0;
+        long previousStart = Stopwatch.GetTimestamp() - FrameTicks;
+        PollAll();
+        while (!closeRequested)
         {
             long start = Stopwatch.GetTimestamp();
-            ReadInput(scene.Input);
-            Raylib_cs.Raylib.BeginDrawing();
-            scene.Step(Raylib_cs.Raylib.GetFrameTime());
-            bool last = maxFrames > 0 && frame == maxFrames - 1;
-            if (scene.Input.WasPressed(Key.F12))
+            float dt = (float)((start - previousStart) / (double)Stopwatch.Frequency);
+            previousStart = start;
+
+            input.Deliver(scene.Input);
+            HandleWindowKeys(scene.Input, out bool screenshotWanted);
+            scene.Step(dt);
+            frames++;
+            double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+
+            bool last = scene.QuitRequested || (maxFrames > 0 && frames >= maxFrames);
+            if (screenshotWanted)
             {
-                Screenshot(Path.Combine(stateFolder, "Screenshots", $"windfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                SaveTimestampedScreenshot();
             }
-            if (screenshotPath != null && (last || scene.QuitRequested))
+            if (last && screenshotPath != null)
             {
-                Screenshot(screenshotPath);
+                SaveScreenshot(screenshotPath);
             }
-            double cpuMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Raylib_cs.Raylib.EndDrawing();
-            afterFrame?.Invoke(cpuMs);
+            afterFrame?.Invoke(workMs);
+            RL.SwapScreenBuffer();
+            if (last)
+            {
+                break;
+            }
+            WaitUntil(start + FrameTicks);
+        }
+    }
+
+    /// <summary>Writes a PNG of the frame drawn so far (before it is shown) to <paramref name="path"/>.</summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        renderer.Flush();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (png == null || size <= 0)
+            {
+                log.Error($"Could not encode the screenshot for {full}.");
+                return;
+            }
+            try
+            {
+                WriteWhole(full, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                RL.MemFree(png);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 
     public void Dispose()
     {
-        backend.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
-    }
-
-    private void Screenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        bool written = Raylib_cs.Raylib.ExportImage(image, path);
-        Raylib_cs.Raylib.UnloadImage(image);
-        if (written)
+        if (disposed)
         {
-            log.Info($"Screenshot: {path}");
+            return;
         }
-        else
+        disposed = true;
+        var geometry = IsBorderless() ? windowed : CurrentGeometry();
+        renderer.Shutdown();
+        RL.CloseWindow();
+        try
         {
-            log.Error($"Screenshot: cannot write {path}");
+            geometry.Save(stateFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not remember the window size in {stateFolder}: {ex.Message}");
         }
     }
 
-    private void ReadInput(Input input)
+    private void HandleWindowKeys(Input sceneInput, out bool screenshotWanted)
     {
-        int key;
-        while ((key = Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        screenshotWanted = sceneInput.WasPressed(Key.F12);
+        if (sceneInput.WasPressed(Key.F11) || input.FullscreenRequested)
         {
-            if (Map((KeyboardKey)key) is { } mapped)
-            {
-                input.PushKeyDown(mapped);
-            }
-        }
-        foreach (var k in MappedKeys)
-        {
-            if (Map(k) is { } mapped && input.IsHeld(mapped) && !Raylib_cs.Raylib.IsKeyDown(k))
-            {
-                input.PushKeyUp(mapped);
-            }
-        }
-        if (input.WasPressed(Key.F11) || (input.WasPressed(Key.Enter) && (input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt))))
-        {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        }
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        input.MovePointer(mouse);
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.PushPointer(PointerPhase.Down, mouse);
-        }
-        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            input.PushPointer(PointerPhase.Up, mouse);
-        }
-        bool nowFocused = Raylib_cs.Raylib.IsWindowFocused();
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            input.PushAppEvent(AppEventKind.Focus, focused);
-        }
-        bool nowMinimised = Raylib_cs.Raylib.IsWindowMinimized();
-        if (nowMinimised != minimised)
-        {
-            minimised = nowMinimised;
-            input.PushAppEvent(AppEventKind.Pause, minimised);
+            input.TakeFullscreenRequest();
+            ToggleFullscreen();
         }
     }
 
-    private static readonly KeyboardKey[] MappedKeys = Enum.GetValues<KeyboardKey>().Where(k => Map(k) != null).ToArray();
-
-    private static Key? Map(KeyboardKey key) => key switch
+    private void ToggleFullscreen()
     {
-        KeyboardKey.Space => Key.Space,
-        KeyboardKey.Enter => Key.Enter,
-        KeyboardKey.Escape => Key.Escape,
-        KeyboardKey.F1 => Key.F1,
-        KeyboardKey.F2 => Key.F2,
-        KeyboardKey.F3 => Key.F3,
-        KeyboardKey.F11 => Key.F11,
-        KeyboardKey.F12 => Key.F12,
-        KeyboardKey.LeftAlt => Key.LeftAlt,
-        KeyboardKey.RightAlt => Key.RightAlt,
-        KeyboardKey.Left => Key.Left,
-        KeyboardKey.Right => Key.Right,
-        KeyboardKey.Up => Key.Up,
-        KeyboardKey.Down => Key.Down,
-        _ => null,
-    };
+        if (!IsBorderless())
+        {
+            windowed = CurrentGeometry();
+        }
+        RL.ToggleBorderlessWindowed();
+    }
 
-    /// <summary>Draws the scene's quads with rlgl, switching shader only when the material's shader changes.</summary>
-    private sealed class Backend : IRenderBackend, IDisposable
+    private static bool IsBorderless() => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowGeometry CurrentGeometry()
     {
-        private readonly Log log;
-        private readonly Shader gradientMap;
-        private readonly int gradientMapLocation;
-        private readonly List<Texture> uploaded = new();
-        private Material? boundMaterial;
-        private int boundMaterialVersion;
-        private bool inShader;
+        var position = RL.GetWindowPosition();
+        return new WindowGeometry((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
 
-        public Backend(Log log, Shader gradientMap)
+    /// <summary>
+    /// Puts the window where it was last time if that is still on a monitor; otherwise leaves
+    /// raylib's centred placement, shrinking a first window that would not fit the monitor.
+    /// </summary>
+    private void Place(WindowGeometry? saved)
+    {
+        if (saved is { } g)
         {
-            this.log = log;
-            this.gradientMap = gradientMap;
-            if (!Raylib_cs.Raylib.IsShaderValid(gradientMap))
+            if (OnSomeMonitor(g))
             {
-                log.Error("RaylibWindow: the GradientMap shader did not compile; paletted sprites draw in grey");
-            }
-            gradientMapLocation = Raylib_cs.Raylib.GetShaderLocation(gradientMap, "_GradientMap");
-        }
-
-        public int ScreenWidth => Raylib_cs.Raylib.GetScreenWidth();
-
-        public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
-
-        public void BeginFrame(EngineColor clear)
-        {
-            Raylib_cs.Raylib.ClearBackground(ToRaylib(clear));
-            boundMaterial = null;
-        }
-
-        public void SetClip(Rect? clip)
-        {
-            Flush();
-            if (clip is { } c)
-            {
-                Raylib_cs.Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)c.Width, (int)c.Height);
+                RL.SetWindowPosition(g.X, g.Y);
             }
             else
             {
-                Raylib_cs.Raylib.EndScissorMode();
+                log.Info("The window's last position is off every monitor; centring it.");
+            }
+            return;
+        }
+        int monitor = RL.GetCurrentMonitor();
+        // Room for a title bar and a task bar.
+        int available = RL.GetMonitorHeight(monitor) - 64;
+        if (available > 0 && available < DefaultHeight)
+        {
+            int height = Math.Max(MinimumHeight, available);
+            int width = height * DefaultWidth / DefaultHeight;
+            RL.SetWindowSize(width, height);
+            var origin = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)origin.X + (RL.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (RL.GetMonitorHeight(monitor) - height) / 2);
+        }
+    }
+
+    private static bool OnSomeMonitor(WindowGeometry g)
+    {
+        // Enough of the window must show to grab it by its title bar.
+        const int Grip = 64;
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var origin = RL.GetMonitorPosition(i);
+            int left = (int)origin.X, top = (int)origin.Y;
+            int right = left + RL.GetMonitorWidth(i), bottom = top + RL.GetMonitorHeight(i);
+            if (g.X + g.Width - Grip >= left && g.X + Grip <= right && g.Y >= top - Grip && g.Y + Grip <= bottom)
+            {
+                return true;
             }
         }
+        return false;
+    }
 
-        public void DrawQuad(in Quad quad)
+    private void SaveTimestampedScreenshot()
+    {
+        var folder = Path.Combine(stateFolder, "Screenshots");
+        var stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(folder, $"Screenshot_{stamp}.png");
+        for (int n = 2; File.Exists(path); n++)
         {
-            Bind(quad.Material);
-            uint id = 0;
-            float w = 1f, h = 1f;
-            if (quad.Texture is { } texture)
+            path = Path.Combine(folder, $"Screenshot_{stamp}_{n}.png");
+        }
+        try
+        {
+            SaveScreenshot(path);
+            log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save a screenshot to {path}: {ex.Message}");
+        }
+    }
+
+    private static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Waits out the frame, polling input all the while: a quick click whose press and release
+    /// fall between two polls is the one raylib cannot see, so the polls are kept a millisecond apart.
+    /// </summary>
+    private void WaitUntil(long deadline)
+    {
+        while (true)
+        {
+            PollAll();
+            long remaining = deadline - Stopwatch.GetTimestamp();
+            if (remaining <= 0 || closeRequested)
             {
-                var t = Upload(texture);
-                id = t.Id;
-                w = texture.Width;
-                h = texture.Height;
+                return;
+            }
+            if (remaining > SleepMargin)
+            {
+                Thread.Sleep(1);
             }
             else
             {
-                id = Rlgl.GetTextureIdDefault();
-            }
-            var s = quad.Source;
-            float u0 = s.X / w, v0 = s.Y / h, u1 = s.XMax / w, v1 = s.YMax / h;
-            var c = ToRaylib(quad.Color);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vertex(quad.TopLeft, u0, v0);
-            Vertex(quad.BottomLeft, u0, v1);
-            Vertex(quad.BottomRight, u1, v1);
-            Vertex(quad.TopRight, u1, v0);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
-
-        public void EndFrame()
-        {
-            Flush();
-            if (inShader)
-            {
-                Raylib_cs.Raylib.EndShaderMode();
-                inShader = false;
+                Thread.Yield();
             }
         }
+    }
 
-        public void ReleaseTexture(Texture texture)
-        {
-            if (texture.BackendHandle is Texture2D t)
-            {
-                Raylib_cs.Raylib.UnloadTexture(t);
-                texture.BackendHandle = null;
-                uploaded.Remove(texture);
-            }
-        }
-
-        public void Dispose()
-        {
-            foreach (var texture in uploaded.ToArray())
-            {
-                ReleaseTexture(texture);
-            }
-            Raylib_cs.Raylib.UnloadShader(gradientMap);
-        }
-
-        private static void Vertex(Vector2 p, float u, float v)
-        {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex2f(p.X, p.Y);
-        }
-
-        private void Bind(Material? material)
-        {
-            bool paletted = material is { Shader: "GradientMap" } && material.GetTexture("_GradientMap") != null;
-            if (!paletted)
-            {
-                if (inShader)
-                {
-                    Flush();
-                    Raylib_cs.Raylib.EndShaderMode();
-                    inShader = false;
-                }
-                boundMaterial = null;
-                return;
-            }
-            if (inShader && ReferenceEquals(material, boundMaterial) && material!.Version == boundMaterialVersion)
-            {
-                return;
-            }
-            Flush();
-            if (inShader)
-            {
-                Raylib_cs.Raylib.EndShaderMode();
-            }
-            Raylib_cs.Raylib.BeginShaderMode(gradientMap);
-            inShader = true;
-            // rlgl forgets samplers on every flush, so set it after each Begin.
-            Raylib_cs.Raylib.SetShaderValueTexture(gradientMap, gradientMapLocation, Upload(material!.GetTexture("_GradientMap")!));
-            boundMaterial = material;
-            boundMaterialVersion = material.Version;
-        }
-
-        private static void Flush() => Rlgl.DrawRenderBatchActive();
-
-        private unsafe Texture2D Upload(Texture texture)
-        {
-            if (texture.BackendHandle is Texture2D existing && texture.BackendVersion == texture.Version)
-            {
-                return existing;
-            }
-            fixed (Color32* pixels = texture.Pixels)
-            {
-                Texture2D t;
-                if (texture.BackendHandle is Texture2D old)
-                {
-                    Raylib_cs.Raylib.UpdateTexture(old, pixels);
-                    t = old;
-                }
-                else
-                {
-                    var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    t = Raylib_cs.Raylib.LoadTextureFromImage(image);
-                    uploaded.Add(texture);
-                }
-                Raylib_cs.Raylib.SetTextureFilter(t, texture.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-                Raylib_cs.Raylib.SetTextureWrap(t, texture.Wrap == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-                texture.BackendHandle = t;
-                texture.BackendVersion = texture.Version;
-                return t;
-            }
-        }
-
-        private static RaylibColor ToRaylib(EngineColor c)
-        {
-            var c32 = c.ToColor32();
-            return new RaylibColor(c32.R, c32.G, c32.B, c32.A);
-        }
+    private void PollAll()
+    {
+        RL.PollInputEvents();
+        input.Collect();
+        // raylib clears the close request on every poll, so it is latched here.
+        closeRequested |= RL.WindowShouldClose();
     }
 }
