@@ -5,7 +5,8 @@ namespace Windfall.Demos;
 
 /// <summary>
 /// Shows the engine at work: greyscale pixel art coloured through a shared palette material, a
-/// sky drawn as one gradient sprite, and moving sprites.
+/// sky drawn as one gradient sprite, and crates that fall onto an island or into an updraft
+/// trigger that throws them back.
 /// </summary>
 public static class EngineDemo
 {
@@ -13,8 +14,8 @@ public static class EngineDemo
 
     public static Demo Demo { get; } = new(
         Name,
-        "paletted pixel-art sprites and a sky gradient",
-        "tap (click, Space or Enter) to switch the palette",
+        "paletted pixel-art sprites, falling crates, a platform and a trigger",
+        "tap (click, Space or Enter) to drop a crate; F2 to switch the palette",
         Build);
 
     private static readonly string[] CrateRows =
@@ -70,20 +71,46 @@ public static class EngineDemo
             AddSprite(scene, "Sky", Sprite.Whole(sky, 8f), palette, new Vector3(0f, -1f, 5f), -10).Transform.LocalScale = new Vector3(36f, 1f, 1f);
 
             AddSprite(scene, "Sea", Sprite.Whole(PixelArt.Block("Sea", 36, 14, 40), 8f), palette, new Vector3(0f, -4.125f, 0f), 0);
-            AddSprite(scene, "Island", Sprite.Whole(PixelArt.Block("Island", 16, 3, 130), 8f), palette, new Vector3(0f, -3.1f, 0f), 1);
+            var island = AddSprite(scene, "Island", Sprite.Whole(PixelArt.Block("Island", 16, 3, 130), 8f), palette, new Vector3(-0.6f, -3.1f, 0f), 1);
+            island.AddComponent<BoxCollider>().Size = new Vector2(2f, 0.375f);
+
+            var updraft = AddSprite(scene, "Updraft", Sprite.Whole(PixelArt.Block("Updraft", 6, 2, 200), 8f), palette, new Vector3(1.45f, -3.1f, 0f), 1);
+            var zone = updraft.AddComponent<BoxCollider>();
+            zone.Size = new Vector2(0.75f, 0.25f);
+            zone.IsTrigger = true;
+            updraft.AddComponent<Bouncer>();
 
             var cloud = Sprite.Whole(PixelArt.FromGrid("Cloud", CloudRows), 8f);
             AddSprite(scene, "Cloud", cloud, palette, new Vector3(-1.2f, 1.8f, 1f), 2).AddComponent<Spinner>().DegreesPerSecond = 0f;
-            AddSprite(scene, "Cloud", cloud, palette, new Vector3(1.1f, 0.6f, 1f), 2).Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+            var bigCloud = AddSprite(scene, "Cloud", cloud, palette, new Vector3(1.1f, 0.6f, 1f), 2);
+            bigCloud.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+            bigCloud.AddComponent<Spinner>().DegreesPerSecond = 0f;
 
-            var crate = Sprite.Whole(PixelArt.FromGrid("Crate", CrateRows), 16f);
-            var spinner = AddSprite(scene, "Crate", crate, palette, new Vector3(0f, -0.5f, 0f), 3).AddComponent<Spinner>();
-            spinner.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            var crateSprite = Sprite.Whole(PixelArt.FromGrid("Crate", CrateRows), 32f);
+            var dropper = scene.CreateObject("Crates").AddComponent<CrateDropper>();
+            dropper.CrateTemplate = new Template("Crate", crate =>
+            {
+                var renderer = crate.AddComponent<SpriteRenderer>();
+                renderer.Sprite = crateSprite;
+                renderer.Material = palette;
+                renderer.SortingOrder = 3;
+                crate.AddComponent<Rigidbody>().FreezeRotation = false;
+                crate.AddComponent<BoxCollider>().Size = crateSprite.Size;
+            });
+            scene.Tasks.Start(dropper, DropOpeningCrates(dropper));
 
             var switcher = scene.CreateObject("Palette").AddComponent<PaletteSwitcher>();
             switcher.Material = palette;
             switcher.Palettes = palettes;
         });
+    }
+
+    /// <summary>One crate onto the island and one into the updraft, so the demo moves before anyone taps.</summary>
+    private static System.Collections.IEnumerator DropOpeningCrates(CrateDropper dropper)
+    {
+        dropper.Drop(-0.5f);
+        yield return new WaitForSeconds(1.2f);
+        dropper.Drop(1.45f);
     }
 
     internal static SceneObject AddSprite(Scene scene, string name, Sprite sprite, Material? material, Vector3 position, int order)

@@ -3,7 +3,7 @@ using Windfall.Engine;
 namespace Windfall.Demos;
 
 /// <summary>
-/// Swaps the palette strip of one shared material on each tap: every sprite drawn through it
+/// Swaps the palette strip of one shared material on F2: every sprite drawn through it
 /// changes colour at once, because palette state lives in the material.
 /// </summary>
 public sealed class PaletteSwitcher : Component
@@ -16,29 +16,12 @@ public sealed class PaletteSwitcher : Component
 
     protected override void Update()
     {
-        if (Material == null || Palettes.Length == 0 || !Tapped())
+        if (Material == null || Palettes.Length == 0 || !Input.WasPressed(Key.F2))
         {
             return;
         }
         current = (current + 1) % Palettes.Length;
         Material.SetTexture("_GradientMap", Palettes[current]);
         Log.Info($"EngineDemo: palette {Palettes[current].Name}");
-    }
-
-    private bool Tapped()
-    {
-        if (Input.WasPressed(Key.Space) || Input.WasPressed(Key.Enter))
-        {
-            return true;
-        }
-        var pointer = Input.PointerEvents;
-        for (int i = 0; i < pointer.Count; i++)
-        {
-            if (pointer[i].Phase == PointerPhase.Down)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

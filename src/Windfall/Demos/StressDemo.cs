@@ -3,16 +3,21 @@ using Windfall.Engine;
 
 namespace Windfall.Demos;
 
-/// <summary>A load for measuring frame cost: 200 moving paletted sprites.</summary>
+/// <summary>
+/// A load for measuring frame cost: 200 moving paletted sprites and 50 bodies in a walled box,
+/// thrown back up by a trigger along its floor so they never come to rest.
+/// </summary>
 public static class StressDemo
 {
     public const string Name = "stress";
 
     public const int SpriteCount = 200;
 
+    public const int BodyCount = 50;
+
     public static Demo Demo { get; } = new(
         Name,
-        $"{SpriteCount} moving sprites, for measuring frame cost with --stats",
+        $"{SpriteCount} moving sprites and {BodyCount} bodies, for measuring frame cost with --stats",
         "none; watch, or run with --headless --stats FILE",
         Build);
 
@@ -46,6 +51,32 @@ public static class StressDemo
                 spinner.BobHeight = scene.Random.Range(0.1f, 1f);
                 spinner.BobSpeed = scene.Random.Range(0.5f, 4f);
             }
+            AddWall(scene, new Vector3(-2.35f, -1f, 0f), new Vector2(0.2f, 9f));
+            AddWall(scene, new Vector3(2.35f, -1f, 0f), new Vector2(0.2f, 9f));
+            AddWall(scene, new Vector3(0f, 3.6f, 0f), new Vector2(4.9f, 0.2f));
+            AddWall(scene, new Vector3(0f, -5.1f, 0f), new Vector2(4.9f, 0.2f));
+            var floor = scene.CreateObject("Floor Updraft");
+            floor.Transform.Position = new Vector3(0f, -4.8f, 0f);
+            var zone = floor.AddComponent<BoxCollider>();
+            zone.Size = new Vector2(4.5f, 0.4f);
+            zone.IsTrigger = true;
+            var bouncer = floor.AddComponent<Bouncer>();
+            bouncer.MinVelocity = new Vector2(-2f, 6f);
+            bouncer.MaxVelocity = new Vector2(2f, 10f);
+            for (int i = 0; i < BodyCount; i++)
+            {
+                var o = EngineDemo.AddSprite(scene, "Ball", dot, palette, new Vector3(scene.Random.Range(-2f, 2f), scene.Random.Range(-3f, 3f), 0f), 1);
+                o.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+                o.AddComponent<Rigidbody>().Velocity = new Vector2(scene.Random.Range(-2f, 2f), 0f);
+                o.AddComponent<CircleCollider>().Radius = 0.18f;
+            }
         });
+    }
+
+    private static void AddWall(Scene scene, Vector3 position, Vector2 size)
+    {
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = position;
+        wall.AddComponent<BoxCollider>().Size = size;
     }
 }

@@ -5,27 +5,18 @@ namespace Windfall.Engine.Tests.App;
 
 public class SceneHarnessTests
 {
-    /// <summary>Draws from the engine random on start and on every tap, then drifts each physics step.</summary>
-    private sealed class Drifter : Component
+    /// <summary>A body that draws its start from the engine random and a new throw on every tap.</summary>
+    private sealed class Thrower : Component
     {
-        private Vector2 velocity;
-
-        protected internal override void Start() =>
+        protected internal override void Awake() =>
             Transform.Position = new Vector3(Random.Range(-2f, 2f), Random.Range(-2f, 2f), 0f);
 
         protected internal override void Update()
         {
             if (Input.WasPressed(Key.Space))
             {
-                velocity = new Vector2(Random.Range(-1f, 1f), Random.Range(0f, 3f));
+                SceneObject.GetComponent<Rigidbody>()!.Velocity = new Vector2(Random.Range(-3f, 3f), Random.Range(2f, 6f));
             }
-        }
-
-        protected internal override void FixedUpdate()
-        {
-            velocity.Y -= 9.81f * Time.DeltaTime;
-            var p = Transform.Position;
-            Transform.Position = new Vector3(p.X + velocity.X * Time.DeltaTime, MathF.Max(-5f, p.Y + velocity.Y * Time.DeltaTime), 0f);
         }
     }
 
@@ -48,14 +39,26 @@ public class SceneHarnessTests
     private static Vector3[] Run(int seed)
     {
         using var harness = new SceneHarness(seed);
-        var drifters = Enumerable.Range(0, 5).Select(i => harness.Scene.CreateObject($"d{i}").AddComponent<Drifter>()).ToList();
+        var scene = harness.Scene;
+        var floor = scene.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0f, -4f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector2(6f, 0.5f);
+        var bodies = new List<Transform>();
+        for (int i = 0; i < 8; i++)
+        {
+            var o = scene.CreateObject($"body{i}");
+            o.AddComponent<Thrower>();
+            o.AddComponent<Rigidbody>().FreezeRotation = false;
+            o.AddComponent<CircleCollider>().Radius = 0.3f;
+            bodies.Add(o.Transform);
+        }
         for (int frame = 0; frame < 1000; frame++)
         {
             if (frame % 97 == 13) harness.Tap();
             else harness.Advance();
         }
-        Assert.Equal(1000, harness.Scene.Time.FrameCount);
-        return drifters.Select(d => d.Transform.Position).ToArray();
+        Assert.Equal(1000, scene.Time.FrameCount);
+        return bodies.Select(t => new Vector3(t.Position.X, t.Position.Y, t.Angle)).ToArray();
     }
 
     [Fact]
