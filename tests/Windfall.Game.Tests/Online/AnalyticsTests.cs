@@ -5,13 +5,6 @@ namespace Windfall.Game.Tests;
 
 public sealed class AnalyticsTests
 {
-    private sealed class CaptureBackend : Component, IAnalyticsWrapper
-    {
-        public List<AnalyticsEvent> Events { get; } = new();
-
-        public void SendEvent(AnalyticsEvent eventToSend) => Events.Add(eventToSend);
-    }
-
     private static JsonElement[] ReadLines(OnlineRig rig, string relativePath)
     {
         string path = Path.Combine(rig.DataFolder, relativePath);
@@ -40,8 +33,8 @@ public sealed class AnalyticsTests
     public void Manager_hands_the_same_event_to_every_backend_in_order_and_loses_events_before_initialise()
     {
         using var rig = new OnlineRig();
-        var first = rig.Add<CaptureBackend>();
-        var second = rig.Add<CaptureBackend>();
+        var first = rig.Add<CaptureAnalytics>();
+        var second = rig.Add<CaptureAnalytics>();
         var manager = rig.Add<AnalyticsManager>();
         manager.AnalyticsWrappers = [first, second];
 
@@ -63,7 +56,7 @@ public sealed class AnalyticsTests
     public void Single_value_overloads_type_their_parameter()
     {
         using var rig = new OnlineRig();
-        var capture = rig.Add<CaptureBackend>();
+        var capture = rig.Add<CaptureAnalytics>();
         var manager = rig.Add<AnalyticsManager>();
         manager.AnalyticsWrappers = [capture];
         manager.Initialise();
