@@ -12,7 +12,7 @@ public sealed class AdsManager : Component, IZemraAdsListener
     public string GameId = OnlineSettings.Default.AdsGameId;
 
     /// <summary>The rewarded placements the ad network serves, from the deployment settings.</summary>
-    public string[] AdPlacements = OnlineSettings.Default.AdPlacements;
+    public string[] AdPlacements = [.. OnlineSettings.Default.AdPlacements];
 
     public AnalyticsManager? AnalyticsManager;
 
