@@ -78,6 +78,22 @@ public sealed class LocalisationManager
     /// </summary>
     public void SetLanguageFromOS(string? deviceLanguage) => CurrentLanguage = FromDeviceLanguage(deviceLanguage);
 
+    /// <summary>
+    /// The language at start-up: the device's on the first launch, the player's stored choice on
+    /// every later one. Labels are not rewritten; none has shown yet.
+    /// </summary>
+    public void SetStartingLanguage(PlayerState playerState, string? deviceLanguage)
+    {
+        if (playerState.FirstLaunch)
+        {
+            SetLanguageFromOS(deviceLanguage);
+        }
+        else
+        {
+            SetLanguage(playerState.Language, false);
+        }
+    }
+
     public string GetLocalisedString(string stringID) => GetLocalisedString(stringID, CurrentLanguage);
 
     public string GetLocalisedString(string stringID, LocalisationLanguage language)

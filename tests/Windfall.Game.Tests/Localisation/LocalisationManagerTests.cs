@@ -91,6 +91,23 @@ public class LocalisationManagerTests
         Assert.Equal(expected, manager.CurrentLanguage);
     }
 
+    [Theory]
+    [InlineData(true, LocalisationLanguage.English, "es-ES", LocalisationLanguage.Spanish)]
+    [InlineData(true, LocalisationLanguage.Spanish, "pt-PT", LocalisationLanguage.English)]
+    [InlineData(false, LocalisationLanguage.Spanish, "en-US", LocalisationLanguage.Spanish)]
+    [InlineData(false, LocalisationLanguage.English, "es", LocalisationLanguage.English)]
+    public void StartsInTheDeviceLanguageOnTheFirstLaunchAndInTheStoredOneAfterwards(
+        bool firstLaunch, LocalisationLanguage stored, string device, LocalisationLanguage expected)
+    {
+        var manager = Loaded();
+        var player = new PlayerState { FirstLaunch = firstLaunch, Language = stored };
+
+        manager.SetStartingLanguage(player, device);
+
+        Assert.Equal(expected, manager.CurrentLanguage);
+        Assert.Equal(stored, player.Language);
+    }
+
     [Fact]
     public void AnUnknownDeviceLanguageFollowsTheDefaultLanguage()
     {
