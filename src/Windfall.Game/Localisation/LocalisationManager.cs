@@ -80,13 +80,15 @@ public sealed class LocalisationManager
 
     /// <summary>
     /// The language at start-up: the device's on the first launch, the player's stored choice on
-    /// every later one. Labels are not rewritten; none has shown yet.
+    /// every later one. Labels are not rewritten; none has shown yet. The device's language is
+    /// stored as the choice, so the second launch does not fall back to the record's default.
     /// </summary>
     public void SetStartingLanguage(PlayerState playerState, string? deviceLanguage)
     {
         if (playerState.FirstLaunch)
         {
             SetLanguageFromOS(deviceLanguage);
+            playerState.Language = CurrentLanguage;
         }
         else
         {

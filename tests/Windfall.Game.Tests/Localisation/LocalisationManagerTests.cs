@@ -96,7 +96,7 @@ public class LocalisationManagerTests
     [InlineData(true, LocalisationLanguage.Spanish, "pt-PT", LocalisationLanguage.English)]
     [InlineData(false, LocalisationLanguage.Spanish, "en-US", LocalisationLanguage.Spanish)]
     [InlineData(false, LocalisationLanguage.English, "es", LocalisationLanguage.English)]
-    public void StartsInTheDeviceLanguageOnTheFirstLaunchAndInTheStoredOneAfterwards(
+    public void StartsInTheDeviceLanguageOnTheFirstLaunchAndKeepsItAsTheChoice(
         bool firstLaunch, LocalisationLanguage stored, string device, LocalisationLanguage expected)
     {
         var manager = Loaded();
@@ -105,7 +105,7 @@ public class LocalisationManagerTests
         manager.SetStartingLanguage(player, device);
 
         Assert.Equal(expected, manager.CurrentLanguage);
-        Assert.Equal(stored, player.Language);
+        Assert.Equal(expected, player.Language);
     }
 
     [Fact]
