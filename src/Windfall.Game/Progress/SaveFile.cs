@@ -97,10 +97,10 @@ public static class SaveFile
         type.GetField("HasChanges")!.SetValue(record, false);
         var now = DateTime.Now;
         type.GetField("LastSave")!.SetValue(record, now);
-        string path = Path.Combine(app.DataFolder, relativePath.TrimStart('/'));
-        if (!app.Files.WriteAllText(path, ToJson(record)))
+        string path = relativePath.TrimStart('/');
+        if (!app.WriteAllText(path, ToJson(record)))
         {
-            log.Error($"{type.Name}: the save could not be written to {path}; progress since the last save is kept in memory only.");
+            log.Error($"{type.Name}: the save could not be written to {app.GetPath(path)}; progress since the last save is kept in memory only.");
             return;
         }
         app.Preferences.SetString(LastSaveKey, LastSaveCodec.Encode(now).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -111,8 +111,7 @@ public static class SaveFile
     {
         try
         {
-            string? text = app.Preferences.GetString(LastSaveKey);
-            if (text == null)
+            if (!app.Preferences.TryGetString(LastSaveKey, out var text))
             {
                 throw new KeyNotFoundException($"no \"{LastSaveKey}\" entry");
             }
