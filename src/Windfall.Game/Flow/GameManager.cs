@@ -70,6 +70,9 @@ public sealed partial class GameManager : Component
 
     public int JumpsThisSession => jumpsThisSession;
 
+    /// <summary>From the title screen until the diver leaves the aeroplane.</summary>
+    public bool IsFirstJumpAfterStart => isFirstJumpAfterStart;
+
     /// <summary>The hazards' way to their target: the scene object tagged "SkyDiver".</summary>
     public static SceneObject? FindSkyDiver(Scene scene) => scene.FindWithTag("SkyDiver");
 
