@@ -150,8 +150,8 @@ public static class DiverTemplates
                 body.Mass = PieceMass;
                 body.GravityScale = 1f;
                 body.Drag = 0.2f;
+                body.FreezeRotation = false;
                 body.Velocity = outward * (2.5f + 0.3f * i);
-                body.AngularVelocity = (i % 2 == 0 ? 1f : -1f) * (360f + 60f * i);
                 piece.AddComponent<CircleCollider>().Radius = 0.1f;
             }
             replacer.SpriteList = renderers;

@@ -1,3 +1,5 @@
+using Windfall.Engine;
+
 namespace Windfall.Game;
 
 /// <summary>
@@ -30,4 +32,26 @@ public static class SceneContract
 
     /// <summary>Background bodies (clouds, the split body's pieces): they meet only the island.</summary>
     public const string DecorLayer = "Decor";
+
+    /// <summary>
+    /// Names the layers on <paramref name="scene"/> and sets their matrix: a bounced diver passes the
+    /// island; background bodies meet nothing but the island.
+    /// </summary>
+    public static void SetUp(Scene scene)
+    {
+        var layers = scene.Physics.Layers;
+        int environment = layers.Define(EnvironmentLayer);
+        layers.Define(SkyDiverLayer);
+        int noEnvironment = layers.Define(SkyDiverNoEnvironmentLayer);
+        layers.Define(TriggersLayer);
+        int decor = layers.Define(DecorLayer);
+        layers.SetCollision(noEnvironment, environment, false);
+        for (int layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            if (layer != environment)
+            {
+                layers.SetCollision(decor, layer, false);
+            }
+        }
+    }
 }
