@@ -24,10 +24,11 @@ public static class DiverTemplates
     public const float DiverMass = 125f;
 
     /// <summary>
-    /// Lower than the component's default of 1, so a free fall from the aeroplane (about six units)
-    /// reaches a crushing speed (above 10) where the default would only reach about 8.
+    /// Lower than the component's default of 1, so a free fall from the aeroplane (5 to 6 units,
+    /// as the aeroplane bobs) reaches a crushing speed (above 10) where the default would only
+    /// reach about 8.
     /// </summary>
-    public const float DiverFreeFallDrag = 0.3f;
+    public const float DiverFreeFallDrag = 0.15f;
 
     /// <summary>The body's box: narrower than the picture (arms and gear overhang), feet on its bottom edge.</summary>
     public static readonly Vector2 DiverColliderSize = new(0.3f, 0.56f);
