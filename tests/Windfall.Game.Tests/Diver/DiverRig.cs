@@ -123,6 +123,25 @@ internal sealed class DiverRig
         Assert.True(RunUntil(() => Diver.Falling, 2f), "the exit animation never released the diver");
     }
 
+    /// <summary>
+    /// Releases the diver and sends it from (x, y) at a steady velocity: no gravity, drag or wind,
+    /// so the contact happens at exactly that speed. With <paramref name="parachute"/> the canopy
+    /// is open (its ramp then changes nothing either).
+    /// </summary>
+    public void Launch(float x, float y, Vector2 velocity, bool parachute = false)
+    {
+        Diver.FreeFallDrag = 0f;
+        Diver.ParachuteDrag = 0f;
+        JumpOut();
+        if (parachute)
+        {
+            Diver.OpenParachute();
+        }
+        Diver.Rigidbody.GravityScale = 0f;
+        Diver.Transform.Position = new Vector3(x, y, 0f);
+        Diver.Rigidbody.Velocity = velocity;
+    }
+
     /// <summary>A static island surface tagged and layered as the diver expects; (x, top) is its top centre.</summary>
     public SceneObject AddIsland(float x, float top, float width = 1f, float height = 0.5f, float z = 0f)
     {
