@@ -158,7 +158,8 @@ public class ContactTests
         d.Rigidbody.GravityScale = d.GravityScale;
         Assert.True(rig.RunUntil(() => d.Finished, 2f));
         Assert.True(d.Dead && !d.OnGround);
-        // Falling on past a second island: no landing, no grab, no re-parenting.
+        // Meeting a second island below: no landing, no grab, no re-parenting.
+        Assert.True(rig.RunUntil(() => d.Transform.Position.Y < -0.6f, 2f));
         d.SceneObject.Layer = rig.Scene.Physics.Layers.NameToLayer(SceneContract.SkyDiverLayer);
         rig.Seconds(1f);
         Assert.False(d.OnGround);
