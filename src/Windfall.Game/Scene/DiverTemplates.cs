@@ -30,6 +30,14 @@ public static class DiverTemplates
     /// </summary>
     public const float DiverFreeFallDrag = 0.15f;
 
+    /// <summary>
+    /// The upward push in the sea, 1.15 times the diver's weight (mass × g × gravity scale): the
+    /// diver floats and bobs, a dead one (0.95 of the push) floats more weakly, and in a sinking
+    /// world (0.8 of the push) it goes under. The component's default of 2 would be lost against
+    /// any weight that also lets the water brake and the wind work.
+    /// </summary>
+    public const float DiverWaterPush = DiverMass * 9.81f * 1.25f * 1.15f;
+
     /// <summary>The body's box: narrower than the picture (arms and gear overhang), feet on its bottom edge.</summary>
     public static readonly Vector2 DiverColliderSize = new(0.3f, 0.56f);
 
@@ -83,6 +91,7 @@ public static class DiverTemplates
             var audio = root.AddComponent<AudioSource>();
             var diver = root.AddComponent<SkyDiver>();
             diver.FreeFallDrag = DiverFreeFallDrag;
+            diver.WaterPush = DiverWaterPush;
             diver.Rigidbody = body;
             diver.GroundCollider = box;
             diver.ConstantForce = force;
