@@ -34,18 +34,19 @@ public sealed class LeftRightMovement : Component
     private void Move()
     {
         var position = Transform.Position;
-        float step = dir * Speed * Time.FixedDeltaTime;
+        float x = position.X + dir * Speed * Time.FixedDeltaTime;
         float y = startYPos + SineAmplitude * MathF.Sin(Time.GameTime * SineOmega);
         if (Rigidbody != null)
         {
-            Rigidbody.MovePosition(new Vector2(position.X + step, y));
+            Rigidbody.MovePosition(new Vector2(x, y));
         }
         else
         {
-            Transform.Position = new Vector3(position.X + step, y, position.Z);
+            Transform.Position = new Vector3(x, y, position.Z);
         }
-        // With a body, the x tested is the one before this step's move, which physics applies later.
-        float x = Transform.Position.X;
+        // The x tested is where this step's move leads, also with a body (whose move physics applies
+        // later): testing the body's old x lags a step behind, so at a limit it would turn back and
+        // forth for ever.
         if (x > PosXLimit || x < -PosXLimit)
         {
             dir = -dir;
