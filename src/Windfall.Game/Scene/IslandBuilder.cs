@@ -7,15 +7,13 @@ namespace Windfall.Game;
 /// <summary>
 /// Builds an island from the island sheet's tiles: a grass row on top, rock below, outlined edges.
 /// The island's object stands at the centre of its surface and carries one box whose top is the
-/// top of the drawn grass, tagged and layered "Environment" as the diver's landing rules expect.
+/// top of the drawn grass, tagged and layered "Environment" as the diver's landing rules expect;
+/// a moving island is a kinematic body carried by <see cref="LeftRightMovement"/>.
 /// Tiles are 16 pixels on a 0.4 grid plus an outline row that overlaps the row above, so lower
 /// rows sit a little deeper and are drawn first.
 /// </summary>
 public sealed class IslandBuilder
 {
-    public const string EnvironmentTag = "Environment";
-    public const string EnvironmentLayer = "Environment";
-
     private const float TileDepthStep = 0.001f;
 
     /// <summary>Decorations stand two pixels into the grass, so their feet tuck behind its outline.</summary>
@@ -34,12 +32,25 @@ public sealed class IslandBuilder
     public SceneObject Build(Scene scene, Transform parent, IslandLayout layout, string name)
     {
         var island = scene.CreateObject(name, parent);
-        island.Tag = EnvironmentTag;
-        island.Layer = scene.Physics.Layers.Define(EnvironmentLayer);
+        island.Tag = SceneContract.EnvironmentTag;
+        island.Layer = scene.Physics.Layers.Define(SceneContract.EnvironmentLayer);
         island.Transform.LocalPosition = new Vector3(layout.X, layout.Top, 0f);
         var surface = island.AddComponent<BoxCollider>();
         surface.Size = new Vector2(layout.Width, layout.Height);
         surface.Offset = new Vector2(0f, -layout.Height * 0.5f);
+        if (layout.Movement is { } movement)
+        {
+            // A kinematic body moved through physics carries a diver standing on it.
+            var body = island.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.GravityScale = 0f;
+            var mover = island.AddComponent<LeftRightMovement>();
+            mover.Speed = movement.Speed;
+            mover.SineAmplitude = movement.SineAmplitude;
+            mover.SineOmega = movement.SineOmega;
+            mover.PosXLimit = movement.PosXLimit;
+            mover.Rigidbody = body;
+        }
 
         float left = -layout.Width * 0.5f;
         float tileHeight = IslandLayout.TileSize + IslandLayout.OutlineHeight;

@@ -12,9 +12,7 @@ namespace Windfall.Game;
 /// </summary>
 public static class WorldScenery
 {
-    public const string WaterTag = "Water";
-    public const string TriggersLayer = "Triggers";
-    public const string CloudTemplateName = "Cloud";
+    public const string CloudTemplateName = DiverTemplates.CloudTemplate;
 
     /// <summary>Bottom of the view: the level frame's lower edge.</summary>
     private const float ViewBottom = LevelFrame.Bottom;
@@ -77,6 +75,7 @@ public static class WorldScenery
         renderer.Material = material;
         renderer.SortingOrder = order;
         var scroll = layer.AddComponent<AutoScrollTexture>();
+        scroll.Renderer = renderer;
         return (renderer, scroll);
     }
 
@@ -97,8 +96,8 @@ public static class WorldScenery
         const float top = LevelFrame.SeaLevel - 0.1f;
         const float depth = 6f;
         var sea = scene.CreateObject("Sea", root.Transform);
-        sea.Tag = WaterTag;
-        sea.Layer = scene.Physics.Layers.Define(TriggersLayer);
+        sea.Tag = SceneContract.WaterTag;
+        sea.Layer = scene.Physics.Layers.Define(SceneContract.TriggersLayer);
         sea.Transform.Position = new Vector3(0f, top - depth * 0.5f, 0f);
         var box = sea.AddComponent<BoxCollider>();
         box.Size = new Vector2(16f, depth);
@@ -123,6 +122,8 @@ public static class WorldScenery
         system.ColorOverLifetime = new Gradient(
             [new GradientColorKey(Color.White, 0f)],
             [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(0.8f, 0.15f), new GradientAlphaKey(0.8f, 0.8f), new GradientAlphaKey(0f, 1f)]);
-        return bubbles.AddComponent<DynamicParticles>();
+        var recolour = bubbles.AddComponent<DynamicParticles>();
+        recolour.ChangeColorList = [system];
+        return recolour;
     }
 }

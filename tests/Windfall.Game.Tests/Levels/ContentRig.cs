@@ -20,7 +20,14 @@ internal sealed class ContentRig
         Scene = new Scene(seed: 7);
         Materials = new GameMaterials();
         Scene.Templates.Register("Plane", root => root.AddComponent<Plane>().SpawnPos = new Vector3(0f, PlaneHeight, 0f));
-        Scene.Templates.Register("Cloud", root => root.AddComponent<Cloud>());
+        Scene.Templates.Register("Cloud", root =>
+        {
+            root.AddComponent<Rigidbody>().GravityScale = 0f;
+            var cloud = root.AddComponent<Cloud>();
+            cloud.ConstantForce = root.AddComponent<ConstantForce>();
+            cloud.Renderer = root.AddComponent<SpriteRenderer>();
+            cloud.Textures = [.. Art["clouds"].Sprites];
+        });
         Scene.Templates.Register("Shark", root => root.AddComponent<Danger>());
         Scene.Templates.Register("Balloon", root => root.CreateObjectChild());
         WorldTemplates.Register(Scene.Templates, Art);
