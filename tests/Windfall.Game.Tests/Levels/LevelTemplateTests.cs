@@ -127,6 +127,35 @@ public class LevelTemplateTests
         Assert.InRange(fast, 8 * slow, 40);
     }
 
+    [Fact]
+    public void A_moving_island_carries_a_body_resting_on_it_between_its_limits()
+    {
+        var rig = new ContentRig();
+        var layout = new LevelLayout
+        {
+            Name = "moving",
+            Islands = { new IslandLayout { X = 0f, Top = -2f, Columns = 3, Rows = 2, Movement = new IslandMovement { Speed = 0.5f, SineAmplitude = 0f, PosXLimit = 0.6f } } },
+        };
+        var island = rig.Scene.Instantiate(rig.Builder.Build(layout)).GetComponent<Level>()!.IslandColliders[0];
+        Assert.NotNull(island.GetComponent<LeftRightMovement>());
+        var box = rig.Scene.CreateObject("box");
+        box.Transform.Position = new Vector3(0f, -1.85f, 0f);
+        box.AddComponent<Rigidbody>();
+        box.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 0.2f);
+
+        float minX = 0f, maxX = 0f;
+        for (int i = 0; i < 400; i++)
+        {
+            rig.Scene.Step(0.02f);
+            float x = island.Transform.Position.X;
+            (minX, maxX) = (Math.Min(minX, x), Math.Max(maxX, x));
+            Assert.InRange(box.Transform.Position.X - x, -0.3f, 0.3f);
+        }
+        Assert.InRange(maxX, 0.55f, 0.65f);
+        Assert.InRange(minX, -0.65f, -0.55f);
+        Assert.InRange(box.Transform.Position.Y, -1.92f, -1.88f);
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
