@@ -1,11 +1,188 @@
+using System.Numerics;
+
 namespace Windfall.Engine;
 
-/// <summary>Delivers the frame's pointer events and taps to the UI.</summary>
+/// <summary>
+/// Delivers the frame's pointer events and key taps to the UI. A pointer event goes to the
+/// topmost element under it that takes hits, over every canvas from the highest sort order down;
+/// the control answering for that element acts only if it and the canvas groups above it are
+/// interactable, otherwise the hit is simply swallowed.
+/// <para>
+/// Tap areas act on the press, so a one-tap game answers at once. Buttons and toggles act on the
+/// release, and only when the release lands on the control that was pressed, so a finger that
+/// slides off cancels. Space and Enter are taps at the centre of the topmost reachable tap area,
+/// and reach it only when nothing that takes hits covers that point. Escape is left alone: the
+/// game reads it as the Back key.
+/// </para>
+/// </summary>
 public sealed class UIEventSystem
 {
     private readonly Scene scene;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> topFirst = new();
+    private Selectable? pressed;
 
     internal UIEventSystem(Scene scene) => this.scene = scene;
 
-    internal void Dispatch() { }
+    /// <summary>Enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The control held down by the pointer, if any.</summary>
+    public Selectable? Pressed => pressed;
+
+    /// <summary>What a window-pixel point would hit now; false when it lands on no UI.</summary>
+    public bool Raycast(Vector2 screen, out UIRaycastHit hit)
+    {
+        SortCanvases();
+        return RaycastSorted(screen, out hit);
+    }
+
+    internal void AddCanvas(Canvas canvas) => canvases.Add(canvas);
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void Release(Selectable selectable)
+    {
+        if (pressed == selectable)
+        {
+            pressed = null;
+        }
+    }
+
+    internal void Dispatch()
+    {
+        if (canvases.Count == 0)
+        {
+            pressed = null;
+            return;
+        }
+        SortCanvases();
+        for (int i = 0; i < topFirst.Count; i++)
+        {
+            topFirst[i].UpdateLayout();
+        }
+        var input = scene.Input;
+        for (int i = 0; i < input.PointerEvents.Count; i++)
+        {
+            var e = input.PointerEvents[i];
+            Deliver(e.Phase, e.Position);
+        }
+        for (int i = 0; i < input.KeysPressed.Count; i++)
+        {
+            var key = input.KeysPressed[i];
+            if (key == Key.Space || key == Key.Enter)
+            {
+                KeyTap();
+            }
+        }
+    }
+
+    private void Deliver(PointerPhase phase, Vector2 position)
+    {
+        bool hitSomething = RaycastSorted(position, out var hit);
+        if (phase == PointerPhase.Down)
+        {
+            if (pressed != null)
+            {
+                // A press without a release (the pointer left the window): the old press is void.
+                Run(pressed, static s => s.PointerUp(false));
+            }
+            pressed = null;
+            if (hitSomething && hit.Target != null && hit.TargetInteractable)
+            {
+                pressed = hit.Target;
+                Run(hit.Target, static s => s.PointerDown());
+            }
+            return;
+        }
+        if (pressed != null)
+        {
+            var released = pressed;
+            pressed = null;
+            bool inside = hitSomething && hit.Target == released && hit.TargetInteractable;
+            Run(released, inside ? static s => s.PointerUp(true) : static s => s.PointerUp(false));
+        }
+    }
+
+    private void KeyTap()
+    {
+        for (int i = 0; i < topFirst.Count; i++)
+        {
+            if (topFirst[i].TopTapArea() is not { } tapArea)
+            {
+                continue;
+            }
+            var r = tapArea.RectTransform!;
+            var centre = Vector2.Transform(r.Rect.Center, r.LocalToWorld * topFirst[i].WorldToScreen);
+            if (RaycastSorted(centre, out var hit) && hit.Target == tapArea && hit.TargetInteractable)
+            {
+                Run(tapArea, static s => ((TapArea)s).Tap());
+            }
+            return;
+        }
+    }
+
+    private bool RaycastSorted(Vector2 screen, out UIRaycastHit hit)
+    {
+        for (int i = 0; i < topFirst.Count; i++)
+        {
+            if (topFirst[i].Raycast(screen) is { } element)
+            {
+                var target = AnsweringControl(element);
+                bool interactable = target != null && target.Interactable && CanvasGroup.AllowsInteraction(target.RectTransform!);
+                hit = new UIRaycastHit(element, target, interactable);
+                return true;
+            }
+        }
+        hit = default;
+        return false;
+    }
+
+    private static Selectable? AnsweringControl(RectTransform element)
+    {
+        for (Transform? t = element; t != null; t = t.Parent)
+        {
+            if (t is not RectTransform r)
+            {
+                return null;
+            }
+            if (r.AttachedSelectable is { } selectable)
+            {
+                return selectable;
+            }
+            if (r.AttachedCanvas != null)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Highest sort order first; among equals the later-enabled canvas, which draws later, first.</summary>
+    private void SortCanvases()
+    {
+        topFirst.Clear();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            int at = topFirst.Count;
+            while (at > 0 && topFirst[at - 1].SortOrder < c.SortOrder)
+            {
+                at--;
+            }
+            topFirst.Insert(at, c);
+        }
+    }
+
+    private void Run(Selectable target, Action<Selectable> action)
+    {
+        try
+        {
+            action(target);
+        }
+        catch (Exception ex)
+        {
+            scene.Log.Error($"{target}: {ex}");
+        }
+    }
 }
