@@ -115,6 +115,13 @@ public sealed class Canvas : Component, IOverlayDrawer
     /// <summary>The topmost tap area that pointer hits could reach, ignoring what covers it.</summary>
     internal TapArea? TopTapArea() => rect == null ? null : FindTapArea(rect, true);
 
+    /// <summary>
+    /// Walks this canvas from the top towards <paramref name="target"/>: covered when an element
+    /// above it that takes hits holds every one of <paramref name="corners"/> (window pixels).
+    /// </summary>
+    internal KeyReach Reach(RectTransform target, ReadOnlySpan<Vector2> corners) =>
+        rect == null ? KeyReach.NotHere : ReachNode(rect, rect.LocalToWorld * worldToScreen, true, target, corners);
+
     private void UpdateScale()
     {
         var view = Scene.Rendering.Viewport;
@@ -193,6 +200,42 @@ public sealed class Canvas : Component, IOverlayDrawer
             return node;
         }
         return null;
+    }
+
+    private static KeyReach ReachNode(RectTransform node, Matrix3x2 m, bool blocks, RectTransform target, ReadOnlySpan<Vector2> corners)
+    {
+        if (node == target)
+        {
+            return KeyReach.Reached;
+        }
+        if (node.AttachedGroup is { } group)
+        {
+            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        }
+        ApplyPressScale(node, ref m);
+        for (int i = node.ChildCount - 1; i >= 0; i--)
+        {
+            if (Visible(node.GetChild(i)) is { } child)
+            {
+                var reach = ReachNode(child, child.LocalMatrix * m, blocks, target, corners);
+                if (reach != KeyReach.NotHere)
+                {
+                    return reach;
+                }
+            }
+        }
+        if (blocks && TakesHits(node))
+        {
+            foreach (var corner in corners)
+            {
+                if (!node.Contains(m, corner))
+                {
+                    return KeyReach.NotHere;
+                }
+            }
+            return KeyReach.Covered;
+        }
+        return KeyReach.NotHere;
     }
 
     private static TapArea? FindTapArea(RectTransform node, bool blocks)

@@ -10,9 +10,10 @@ namespace Windfall.Engine;
 /// <para>
 /// Tap areas act on the press, so a one-tap game answers at once. Buttons and toggles act on the
 /// release, and only when the release lands on the control that was pressed, so a finger that
-/// slides off cancels. Space and Enter are taps at the centre of the topmost reachable tap area,
-/// and reach it only when nothing that takes hits covers that point. Escape is left alone: the
-/// game reads it as the Back key.
+/// slides off cancels. Space and Enter tap the topmost tap area that pointer hits could reach,
+/// unless an element above it that takes hits covers it entirely (a popup's backdrop): controls
+/// lying over part of it do not stop the keys. Escape is left alone: the game reads it as the
+/// Back key.
 /// </para>
 /// </summary>
 public sealed class UIEventSystem
@@ -106,20 +107,49 @@ public sealed class UIEventSystem
 
     private void KeyTap()
     {
-        for (int i = 0; i < topFirst.Count; i++)
+        TapArea? tapArea = null;
+        Canvas? home = null;
+        for (int i = 0; i < topFirst.Count && tapArea == null; i++)
         {
-            if (topFirst[i].TopTapArea() is not { } tapArea)
-            {
-                continue;
-            }
-            var r = tapArea.RectTransform!;
-            var centre = Vector2.Transform(r.Rect.Center, r.LocalToWorld * topFirst[i].WorldToScreen);
-            if (RaycastSorted(centre, out var hit) && hit.Target == tapArea && hit.TargetInteractable)
-            {
-                Run(tapArea, static s => ((TapArea)s).Tap());
-            }
+            tapArea = topFirst[i].TopTapArea();
+            home = topFirst[i];
+        }
+        if (tapArea == null || home == null || !tapArea.Interactable || !CanvasGroup.AllowsInteraction(tapArea.RectTransform!))
+        {
             return;
         }
+        var element = tapArea.RectTransform!;
+        var r = element.Rect;
+        var toScreen = element.LocalToWorld * home.WorldToScreen;
+        // Corners pulled in by a pixel, so a cover of exactly the same size still counts.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), toScreen);
+        corners[1] = Vector2.Transform(new Vector2(r.X, r.YMax), toScreen);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), toScreen);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), toScreen);
+        var centre = Vector2.Transform(r.Center, toScreen);
+        for (int c = 0; c < 4; c++)
+        {
+            var inward = centre - corners[c];
+            float length = inward.Length();
+            if (length > 2f)
+            {
+                corners[c] += inward / length;
+            }
+        }
+        for (int i = 0; i < topFirst.Count; i++)
+        {
+            var reach = topFirst[i].Reach(element, corners);
+            if (reach == KeyReach.Covered)
+            {
+                return;
+            }
+            if (reach == KeyReach.Reached)
+            {
+                break;
+            }
+        }
+        Run(tapArea, static s => ((TapArea)s).Tap());
     }
 
     private bool RaycastSorted(Vector2 screen, out UIRaycastHit hit)
