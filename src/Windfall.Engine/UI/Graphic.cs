@@ -75,5 +75,8 @@ public abstract class Graphic : Component, IAnimatedColor
 
     protected static bool IsUpright(in Matrix3x2 m) => m.M12 == 0f && m.M21 == 0f;
 
-    protected static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+    protected static Vector2 Snap(Vector2 p) => new(Round(p.X), Round(p.Y));
+
+    /// <summary>Halves round up, so snapping a shape does not depend on where on screen it is.</summary>
+    protected static float Round(float value) => MathF.Floor(value + 0.5f);
 }

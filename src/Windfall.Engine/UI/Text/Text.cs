@@ -113,7 +113,7 @@ public sealed class Text : Graphic
         {
             origin = Snap(origin);
         }
-        float top = MathF.Round((r.Height * laidOut.ScaleY - layout.Height(lineStep) * scale) * Alignment.FromTop());
+        float top = Round((r.Height * laidOut.ScaleY - layout.Height(lineStep) * scale) * Alignment.FromTop());
         origin += down * top;
         if (Effect != TextEffect.None)
         {
@@ -139,7 +139,7 @@ public sealed class Text : Graphic
             if (p.Line != currentLine)
             {
                 currentLine = p.Line;
-                float left = MathF.Round((widthPixels - layout.GetLine(p.Line).Width * scale) * horizontal);
+                float left = Round((widthPixels - layout.GetLine(p.Line).Width * scale) * horizontal);
                 lineOrigin = origin + across * left + cellDown * (p.Line * lineStep);
             }
             var glyph = p.Glyph;
