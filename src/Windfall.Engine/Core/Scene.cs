@@ -3,7 +3,7 @@ namespace Windfall.Engine;
 /// <summary>
 /// The one scene: every object, the clocks, the random generator, physics, rendering and input.
 /// <see cref="Step"/> runs one frame: starts, input, fixed steps (each: FixedUpdate, physics,
-/// contact calls), Update, tasks, LateUpdate, render, end-of-frame tasks, then the destroy queue.
+/// contact calls), Update, tasks, LateUpdate, audio, render, end-of-frame tasks, then the destroy queue.
 /// </summary>
 public sealed class Scene
 {
@@ -25,6 +25,7 @@ public sealed class Scene
         Random = new EngineRandom(seed);
         Renderer = renderer ?? new NullRenderBackend();
         Audio = audio ?? new NullAudioBackend();
+        Mixer = new AudioMixer(Audio, Time);
         Tasks = new TaskRunner(this);
         Physics = new PhysicsWorld(this);
         Rendering = new RenderPipeline(this);
@@ -52,6 +53,9 @@ public sealed class Scene
     public IRenderBackend Renderer { get; }
 
     public IAudioBackend Audio { get; }
+
+    /// <summary>The one mixer every audio source plays through.</summary>
+    public AudioMixer Mixer { get; }
 
     /// <summary>Data folder, files, preferences and the other app services.</summary>
     public AppServices App { get; }
@@ -219,6 +223,7 @@ public sealed class Scene
         RunList(updates, ComponentCall.Update);
         Tasks.RunFrame();
         RunList(lateUpdates, ComponentCall.LateUpdate);
+        Mixer.Update();
         Rendering.Render();
         Tasks.RunEndOfFrame();
         ProcessDestroys();

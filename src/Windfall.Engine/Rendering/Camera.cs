@@ -43,9 +43,14 @@ public sealed class Camera : Component
 
     public Vector2 WorldToScreenPoint(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
 
+    /// <summary>The world point under a window pixel; the camera's centre while the view has no area (a minimised window).</summary>
     public Vector2 ScreenToWorldPoint(Vector2 screen)
     {
-        Matrix3x2.Invert(WorldToScreenMatrix, out var inverse);
+        if (!Matrix3x2.Invert(WorldToScreenMatrix, out var inverse))
+        {
+            var centre = Transform.Position;
+            return new Vector2(centre.X, centre.Y);
+        }
         return Vector2.Transform(screen, inverse);
     }
 

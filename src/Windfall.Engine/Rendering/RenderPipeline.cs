@@ -13,8 +13,9 @@ public sealed class RenderPipeline
     private readonly List<Renderer> renderers = new();
     private readonly List<IOverlayDrawer> overlays = new();
     private readonly List<Camera> cameras = new();
-    private readonly RendererComparer comparer = new();
-    private readonly OverlayComparer overlayComparer = new();
+    // Sorting through an IComparer wraps it in a new delegate on every call; these are made once.
+    private readonly Comparison<Renderer> rendererOrder = new RendererComparer().Compare;
+    private readonly Comparison<IOverlayDrawer> overlayOrder = new OverlayComparer().Compare;
     private RenderContext? context;
     private int registrations;
 
@@ -74,7 +75,7 @@ public sealed class RenderPipeline
         {
             context.WorldToScreen = camera.WorldToScreenMatrix;
             backend.DrawQuad(new Quad(null, default, view.Min, new(view.XMax, view.Y), view.Max, new(view.X, view.YMax), camera.BackgroundColor, null));
-            renderers.Sort(comparer);
+            renderers.Sort(rendererOrder);
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
@@ -88,7 +89,7 @@ public sealed class RenderPipeline
                 }
             }
         }
-        overlays.Sort(overlayComparer);
+        overlays.Sort(overlayOrder);
         for (int i = 0; i < overlays.Count; i++)
         {
             overlays[i].DrawOverlay(context);

@@ -2,34 +2,340 @@ using Windfall.Engine;
 
 namespace Windfall.Game;
 
-/// <summary>Builds the current world and level into the scene and draws each jump's wind.</summary>
+/// <summary>
+/// Builds the current world and level into the scene, remembers where the player is and draws the
+/// wind of each jump. It owns what it spawns (level, clouds, hazards, effects, modifier objects)
+/// and destroys it itself.
+/// </summary>
 public sealed class LevelManager : Component
 {
+    public SceneObject? LevelObject;
+    public Renderer WaterRenderer = null!;
+    public SpriteRenderer BGFar = null!;
+    public SpriteRenderer BGMid = null!;
+    public SpriteRenderer Seabed = null!;
+    public AutoScrollTexture BGFarAutoScroll = null!;
+    public AutoScrollTexture BGMidAutoScroll = null!;
+    public AutoScrollTexture SeabedAutoScroll = null!;
+    public DynamicParticles Bubbles = null!;
+    public Material[] PalettedMaterials = Array.Empty<Material>();
+    public Template CloudTemplate = null!;
+    public List<WorldInfo> Worlds = new();
+    public List<WorldInfo> SpecialLevels = new();
+    public float MaxFlagAnimSpeed = 2f;
+    public float MinFlagAnimSpeed = 0.2f;
+
+    private readonly List<Cloud> cloudList = new();
+    private readonly List<Danger> dangerList = new();
+    private readonly List<SceneObject> vFXList = new();
+    private readonly List<SceneObject> objectsList = new();
+    private GameManager gameManager = null!;
+
     public Plane? Plane { get; private set; }
+
     public SceneObject? Flag { get; private set; }
+
+    /// <summary>The wind of the next jump: a horizontal force, positive towards +x.</summary>
     public float WindForce { get; private set; }
+
     public Level? Level { get; private set; }
+
     public int CurrentWorldID { get; private set; }
+
     public int CurrentLevelID { get; private set; }
+
     public bool IsSpecialLevel { get; private set; }
+
     public int CurrentSpecialLevelID { get; private set; }
+
     public LevelInfo? CurrentLevelModifier { get; private set; }
 
-    public WorldInfo World => throw new NotImplementedException();
+    public IReadOnlyList<Cloud> Clouds => cloudList;
 
-    public bool IsLastLevelInWorld => throw new NotImplementedException();
+    public IReadOnlyList<Danger> Dangers => dangerList;
 
-    public bool IsLastLevel => throw new NotImplementedException();
+    public WorldInfo World => IsSpecialLevel ? SpecialLevels[CurrentSpecialLevelID] : Worlds[CurrentWorldID];
 
-    public void Initialise(GameManager gameManager) => throw new NotImplementedException();
+    public bool IsLastLevelInWorld =>
+        !IsSpecialLevel && CurrentLevelID + 1 == Worlds[CurrentWorldID].LevelTemplates.Count;
 
-    public void LoadLevel(int world, int level, bool forceReloadWorld) => throw new NotImplementedException();
+    public bool IsLastLevel =>
+        !IsSpecialLevel
+        && CurrentWorldID + 1 == Worlds.Count
+        && CurrentLevelID + 1 == Worlds[CurrentWorldID].LevelTemplates.Count;
 
-    public void LoadSpecialLevel(int id) => throw new NotImplementedException();
+    public void Initialise(GameManager gameManager)
+    {
+        this.gameManager = gameManager;
+        LoadLevel(0, 0, forceReloadWorld: true);
+    }
 
-    public void LoadNextLevel() => throw new NotImplementedException();
+    public void LoadLevel(int world, int level, bool forceReloadWorld)
+    {
+        if (IsSpecialLevel)
+        {
+            IsSpecialLevel = false;
+            CurrentSpecialLevelID = 0;
+            forceReloadWorld = true;
+        }
+        world = Math.Min(world, Worlds.Count - 1);
+        level = Math.Min(level, Worlds[world].LevelTemplates.Count - 1);
+        if (world != CurrentWorldID || forceReloadWorld)
+        {
+            CurrentWorldID = world;
+            InternalLoadWorld(Worlds[world]);
+        }
+        CurrentLevelID = level;
+        InternalLoadLevel(Worlds[world].LevelTemplates[level]);
+    }
 
-    public void LoadPreviousLevel() => throw new NotImplementedException();
+    public void LoadSpecialLevel(int id)
+    {
+        IsSpecialLevel = true;
+        CurrentSpecialLevelID = id;
+        InternalLoadWorld(SpecialLevels[id]);
+        InternalLoadLevel(SpecialLevels[id].LevelTemplates[0]);
+    }
 
-    public void RestartLevel() => throw new NotImplementedException();
+    public void LoadNextLevel()
+    {
+        if (IsSpecialLevel)
+        {
+            LoadLevel(CurrentWorldID, CurrentLevelID, forceReloadWorld: false);
+        }
+        else if (CurrentLevelID + 1 < Worlds[CurrentWorldID].LevelTemplates.Count)
+        {
+            LoadLevel(CurrentWorldID, CurrentLevelID + 1, forceReloadWorld: false);
+        }
+        else if (CurrentWorldID + 1 >= Worlds.Count)
+        {
+            RestartLevel();
+        }
+        else
+        {
+            if (CurrentWorldID == 0)
+            {
+                gameManager.PlayerState.HasCompletedTutorial = true;
+            }
+            LoadLevel(CurrentWorldID + 1, 0, forceReloadWorld: false);
+        }
+    }
+
+    public void LoadPreviousLevel()
+    {
+        if (CurrentLevelID > 0)
+        {
+            LoadLevel(CurrentWorldID, CurrentLevelID - 1, forceReloadWorld: false);
+        }
+        else if (CurrentWorldID == 0)
+        {
+            RestartLevel();
+        }
+        else
+        {
+            int previous = CurrentWorldID - 1;
+            LoadLevel(previous, Worlds[previous].LevelTemplates.Count - 1, forceReloadWorld: false);
+        }
+    }
+
+    private void InternalLoadWorld(WorldInfo world)
+    {
+        var visual = world.VisualConfig;
+        foreach (var material in PalettedMaterials)
+        {
+            material.SetTexture("_GradientMap", visual.GradientPalette);
+        }
+        if (WaterRenderer.Material != null)
+        {
+            WaterRenderer.Material.Color = visual.WaterColor;
+        }
+        Bubbles.SetColor(visual.VFXWaterSplashColor);
+
+        while (cloudList.Count < visual.NumClouds)
+        {
+            cloudList.Add(Scene.Instantiate(CloudTemplate).GetComponent<Cloud>()!);
+        }
+        while (cloudList.Count > visual.NumClouds)
+        {
+            Scene.Destroy(cloudList[^1].SceneObject);
+            cloudList.RemoveAt(cloudList.Count - 1);
+        }
+
+        ReplaceDangers(world.Dangers);
+
+        foreach (var effect in vFXList)
+        {
+            Scene.Destroy(effect);
+        }
+        vFXList.Clear();
+        foreach (var template in world.VFXTemplates)
+        {
+            vFXList.Add(Scene.Instantiate(template));
+        }
+
+        BGFarAutoScroll.Speed = world.BGFarParallaxSpeed;
+        BGFar.Sprite = world.BGFar;
+        BGMidAutoScroll.Speed = world.BGMidParallaxSpeed;
+        BGMid.Sprite = world.BGMid;
+        SeabedAutoScroll.Speed = world.SeabedParallaxSpeed;
+        Seabed.Sprite = world.Seabed;
+
+        InstantiatePlane(world.PlaneTemplate);
+    }
+
+    private void InternalLoadLevel(Template levelTemplate)
+    {
+        gameManager.SkyDiver.Transform.SetParent(null, worldPositionStays: true);
+        if (LevelObject != null)
+        {
+            Scene.Destroy(LevelObject);
+        }
+        LevelObject = Scene.Instantiate(levelTemplate);
+        Level = LevelObject.GetComponent<Level>()!;
+        Flag = Level.Flag;
+
+        if (Level.OverrideDangers)
+        {
+            ReplaceDangers(Level.Dangers);
+        }
+        if (Level.OverridePlane && Level.PlaneTemplate != null)
+        {
+            InstantiatePlane(Level.PlaneTemplate);
+        }
+        foreach (var danger in dangerList)
+        {
+            danger.OnLevelChange(Level.IslandColliders);
+        }
+
+        foreach (var spawned in objectsList)
+        {
+            Scene.Destroy(spawned);
+        }
+        objectsList.Clear();
+
+        CurrentLevelModifier = null;
+        var modifiers = World.Modifiers;
+        if (CurrentLevelID < modifiers.Count && modifiers[CurrentLevelID] is { } modifier)
+        {
+            CurrentLevelModifier = modifier;
+            foreach (var template in modifier.SpawnObjects)
+            {
+                objectsList.Add(Scene.Instantiate(template));
+            }
+            if (modifier.OverridePlane && modifier.PlaneTemplate != null)
+            {
+                InstantiatePlane(modifier.PlaneTemplate);
+            }
+            if (modifier.OverrideDangers)
+            {
+                ReplaceDangers(modifier.Dangers);
+            }
+        }
+
+        BGMidAutoScroll.Offset = Random.Range(0f, 1f);
+        SeabedAutoScroll.Offset = Random.Range(0f, 1f);
+
+        RestartLevel();
+    }
+
+    private void ReplaceDangers(List<Template> templates)
+    {
+        foreach (var danger in dangerList)
+        {
+            Scene.Destroy(danger.SceneObject);
+        }
+        dangerList.Clear();
+        foreach (var template in templates)
+        {
+            var danger = Scene.Instantiate(template).GetComponent<Danger>()!;
+            danger.OnSpawn();
+            dangerList.Add(danger);
+        }
+    }
+
+    private void InstantiatePlane(Template planeTemplate)
+    {
+        var previous = Plane;
+        var previousPosition = previous?.Transform.Position ?? default;
+        float previousDir = previous?.Dir ?? 1f;
+        if (previous != null)
+        {
+            Scene.Destroy(previous.SceneObject);
+        }
+        Plane = Scene.Instantiate(planeTemplate).GetComponent<Plane>()!;
+        Plane.Diver = gameManager.SkyDiver;
+        Plane.Init();
+        if (previous != null && Plane.InheritPreviousPlanePosition)
+        {
+            Plane.SpawnPos = previousPosition;
+            Plane.Transform.Position = previousPosition;
+            Plane.Dir = previousDir;
+        }
+    }
+
+    /// <summary>Draws a new wind for the next jump and tells the flag, the hazards and the clouds.</summary>
+    public void RestartLevel()
+    {
+        float max, min;
+        int steps;
+        if (Level!.OverrideWind)
+        {
+            max = Level.WindForceMax;
+            min = Level.WindForceMin;
+            steps = Level.WindSteps;
+        }
+        else
+        {
+            max = World.WindForceMax;
+            min = -World.WindForceMax;
+            steps = World.WindSteps;
+        }
+        if (CurrentLevelModifier is { OverrideWind: true } modifier)
+        {
+            max = modifier.WindForceMax;
+            min = modifier.WindForceMin;
+            steps = modifier.WindSteps;
+        }
+        WindForce = DrawWind(min, max, steps, World.AllowNoWind, Random);
+
+        float t = Math.Min(MathF.Abs(WindForce / 700f), 1f);
+        float speed = MinFlagAnimSpeed + (MaxFlagAnimSpeed - MinFlagAnimSpeed) * t;
+        if (Flag != null)
+        {
+            var animator = Flag.GetComponent<Animator>();
+            animator?.SetFloat("SpeedMultiplier", speed);
+            animator?.SetFloat("Wind", MathF.Abs(WindForce));
+            var sprite = Flag.GetComponent<SpriteRenderer>();
+            if (sprite != null)
+            {
+                sprite.FlipX = WindForce > 0f;
+            }
+        }
+
+        foreach (var danger in dangerList)
+        {
+            danger.OnRestartLevel();
+        }
+        foreach (var cloud in cloudList)
+        {
+            cloud.Restart(WindForce);
+        }
+    }
+
+    /// <summary>
+    /// One rung of the wind ladder: 2 × steps + 1 evenly spaced values from min to max, in single
+    /// precision and in this order of operations. Without calm allowed, a near-calm draw moves one
+    /// rung up, once.
+    /// </summary>
+    public static float DrawWind(float min, float max, int steps, bool allowNoWind, EngineRandom random)
+    {
+        int n = 2 * steps;
+        int c = random.Range(0, n + 1);
+        float wind = min + (max - min) * c / n;
+        if (!allowNoWind && MathF.Abs(wind) < 0.5f)
+        {
+            wind = min + (max - min) * (c + 1) / n;
+        }
+        return wind;
+    }
 }

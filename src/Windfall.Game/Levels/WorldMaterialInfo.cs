@@ -7,5 +7,10 @@ public sealed class WorldMaterialInfo
 {
     public Texture GradientPalette = null!;
     public Color WaterColor = new(0f, 0f, 0f, 0f);
+    public MinMaxGradient VFXGrassColor;
+    public MinMaxGradient VFXWaterSplashColor;
+    public MinMaxGradient VFXElectricityColor;
+    public MinMaxGradient VFXBloodColor;
+    public MinMaxGradient VFXBloodInWaterColor;
     public int NumClouds = 10;
 }

@@ -1,0 +1,314 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Windfall.Engine.Raylib;
+
+/// <summary>
+/// Draws the scene's quads through rlgl's batch, in window pixels. Materials pick a shader by name:
+/// "Sprite" (texture times vertex colour), "GradientMap" (the sprite's grey value looks up the
+/// palette strip in "_GradientMap"), "ScrollingBackground" (texture shifted by "_UVOffset".xy,
+/// wrapping) and "GradientMapScrolling" (both). A material's "_Color" tints through the vertex
+/// colour, so tints never split the batch; the batch is flushed only when the shader, the bound
+/// palette strip, the scroll offset, the clip or a texture's pixels change, because rlgl applies
+/// those at once while the quads queued before them are drawn later.
+/// </summary>
+public sealed class RaylibRenderBackend : IRenderBackend
+{
+    public const string SpriteShader = Material.DefaultShader;
+    public const string GradientMapShader = "GradientMap";
+    public const string ScrollingBackgroundShader = "ScrollingBackground";
+    public const string GradientMapScrollingShader = "GradientMapScrolling";
+
+    // rlgl binds the batch's extra samplers to units 1-4 and forgets them on every flush; the
+    // palette strip sits on a unit of its own so it stays bound across rlgl's automatic flushes.
+    private const int GradientMapUnit = 7;
+
+    private readonly Log log;
+    private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<uint> orphans = new();
+    private readonly ShaderProgram spriteProgram;
+    private readonly Texture greyRamp;
+    private ShaderProgram activeProgram;
+    private uint boundGradientMap;
+    private Rect? clip;
+    private bool inFrame;
+    private int quads;
+
+    internal RaylibRenderBackend(Log log)
+    {
+        this.log = log;
+        spriteProgram = ShaderProgram.Default(SpriteShader);
+        activeProgram = spriteProgram;
+        programs[SpriteShader] = spriteProgram;
+        AddProgram(GradientMapShader, ShaderSources.GradientMap);
+        AddProgram(ScrollingBackgroundShader, ShaderSources.ScrollingBackground);
+        AddProgram(GradientMapScrollingShader, ShaderSources.GradientMapScrolling);
+
+        // A paletted material with no strip shows its sprite's own greys rather than black.
+        greyRamp = new Texture(256, 1, "GreyRamp");
+        for (int x = 0; x < 256; x++)
+        {
+            greyRamp.SetPixel(x, 0, new Color32((byte)x, (byte)x, (byte)x));
+        }
+    }
+
+    public int ScreenWidth => RL.GetScreenWidth();
+
+    public int ScreenHeight => RL.GetScreenHeight();
+
+    /// <summary>Quads drawn in the last finished frame.</summary>
+    public int QuadsLastFrame { get; private set; }
+
+    public void BeginFrame(Color clear)
+    {
+        FreeOrphans();
+        RL.BeginDrawing();
+        RL.ClearBackground(ToRaylib(clear));
+        // Mirrored sprites reverse their winding; culling would drop them.
+        Rlgl.DisableBackfaceCulling();
+        activeProgram = spriteProgram;
+        boundGradientMap = 0;
+        clip = null;
+        quads = 0;
+        inFrame = true;
+    }
+
+    public void SetClip(Rect? value)
+    {
+        if (value == clip)
+        {
+            return;
+        }
+        clip = value;
+        if (value is { } r)
+        {
+            int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
+            RL.BeginScissorMode(x, y, (int)MathF.Round(r.XMax) - x, (int)MathF.Round(r.YMax) - y);
+        }
+        else
+        {
+            RL.EndScissorMode();
+        }
+    }
+
+    public void DrawQuad(in Quad quad)
+    {
+        var q = quad.SnappedToPixels();
+        var material = q.Material;
+        var program = material == null ? spriteProgram : ProgramFor(material.Shader);
+        var tint = material == null ? q.Color : q.Color * material.Color;
+
+        uint textureId = q.Texture == null ? Rlgl.GetTextureIdDefault() : Prepare(q.Texture);
+        Use(program, material);
+
+        float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
+        if (q.Texture is { } t)
+        {
+            u0 = q.Source.X / t.Width;
+            v0 = q.Source.Y / t.Height;
+            u1 = q.Source.XMax / t.Width;
+            v1 = q.Source.YMax / t.Height;
+        }
+        var c = tint.ToColor32();
+
+        // Flush ahead of a full batch, so the quad's four vertices land in one draw with its texture.
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(q.TopRight.X, q.TopRight.Y);
+        Rlgl.End();
+        quads++;
+    }
+
+    public void EndFrame()
+    {
+        if (clip != null)
+        {
+            SetClip(null);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!activeProgram.IsDefault)
+        {
+            RL.EndShaderMode();
+            activeProgram = spriteProgram;
+        }
+        Rlgl.SetTexture(0);
+        QuadsLastFrame = quads;
+        inFrame = false;
+    }
+
+    public void ReleaseTexture(Texture texture)
+    {
+        if (texture.BackendHandle is not TextureHandle handle)
+        {
+            return;
+        }
+        if (handle.Id != 0)
+        {
+            // Quads already queued may still sample it.
+            Flush();
+            if (handle.Id == boundGradientMap)
+            {
+                // GL may hand the same id to the next texture made; it must be bound afresh.
+                boundGradientMap = 0;
+            }
+            Rlgl.UnloadTexture(handle.Id);
+            handle.Forget();
+        }
+        texture.BackendHandle = null;
+        texture.BackendVersion = 0;
+    }
+
+    /// <summary>Draws whatever is queued, so the frame buffer holds everything drawn so far.</summary>
+    internal void Flush()
+    {
+        if (inFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    internal void Shutdown()
+    {
+        foreach (var program in programs.Values)
+        {
+            program.Unload();
+        }
+        programs.Clear();
+        ReleaseTexture(greyRamp);
+        FreeOrphans();
+    }
+
+    private void AddProgram(string name, string source)
+    {
+        var program = ShaderProgram.Load(name, source, GradientMapUnit, log);
+        programs[name] = program ?? spriteProgram;
+    }
+
+    private ShaderProgram ProgramFor(string shader)
+    {
+        if (programs.TryGetValue(shader, out var program))
+        {
+            return program;
+        }
+        if (unknownShaders.Add(shader))
+        {
+            log.Warning($"No shader named \"{shader}\"; drawing its materials as plain sprites.");
+        }
+        return spriteProgram;
+    }
+
+    private void Use(ShaderProgram program, Material? material)
+    {
+        if (program != activeProgram)
+        {
+            // rlgl flushes the batch itself when the program changes.
+            if (program.IsDefault)
+            {
+                RL.EndShaderMode();
+            }
+            else
+            {
+                RL.BeginShaderMode(program.Shader);
+            }
+            activeProgram = program;
+        }
+        if (program.UsesGradientMap)
+        {
+            var strip = material?.GetTexture("_GradientMap") ?? greyRamp;
+            uint id = Prepare(strip);
+            if (id != boundGradientMap)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ActiveTextureSlot(GradientMapUnit);
+                Rlgl.EnableTexture(id);
+                Rlgl.ActiveTextureSlot(0);
+                boundGradientMap = id;
+            }
+        }
+        if (program.UsesUVOffset)
+        {
+            var v = material?.GetVector("_UVOffset") ?? Vector4.Zero;
+            var offset = new Vector2(v.X, v.Y);
+            if (program.NeedsUVOffset(offset))
+            {
+                Rlgl.DrawRenderBatchActive();
+                program.SetUVOffset(offset);
+            }
+        }
+    }
+
+    /// <summary>Uploads the texture's pixels when they are new or changed; returns its GL id.</summary>
+    private unsafe uint Prepare(Texture texture)
+    {
+        var handle = texture.BackendHandle as TextureHandle;
+        if (handle == null || handle.Id == 0)
+        {
+            uint id;
+            fixed (Color32* pixels = texture.Pixels)
+            {
+                id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
+            if (id == 0)
+            {
+                log.Error($"Could not upload texture {texture}.");
+                return Rlgl.GetTextureIdDefault();
+            }
+            handle = new TextureHandle(id, texture.Filter, texture.Wrap, orphans);
+            ApplySampling(handle, texture);
+            texture.BackendHandle = handle;
+            texture.BackendVersion = texture.Version;
+            return id;
+        }
+        if (texture.BackendVersion != texture.Version)
+        {
+            // The upload is immediate, but quads queued earlier in the frame must keep the old pixels.
+            Flush();
+            fixed (Color32* pixels = texture.Pixels)
+            {
+                Rlgl.UpdateTexture(handle.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
+            texture.BackendVersion = texture.Version;
+        }
+        if (handle.Filter != texture.Filter || handle.Wrap != texture.Wrap)
+        {
+            Flush();
+            ApplySampling(handle, texture);
+        }
+        return handle.Id;
+    }
+
+    private static void ApplySampling(TextureHandle handle, Texture texture)
+    {
+        var gl = new Texture2D { Id = handle.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        RL.SetTextureFilter(gl, texture.Filter == FilterMode.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        RL.SetTextureWrap(gl, texture.Wrap == WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        handle.Filter = texture.Filter;
+        handle.Wrap = texture.Wrap;
+    }
+
+    private void FreeOrphans()
+    {
+        while (orphans.TryDequeue(out uint id))
+        {
+            Rlgl.UnloadTexture(id);
+        }
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var b = c.ToColor32();
+        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
+    }
+}

@@ -1,0 +1,307 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Windfall.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable portrait window that remembers where it was, the frame loop at
+/// 60 frames a second, F11 or Alt+Enter for borderless full screen and F12 for a screenshot.
+/// Only one can be open at a time (raylib keeps one window per process).
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int FramesPerSecond = 60;
+
+    // Small enough to be out of the way, big enough that the letterboxed view stays usable.
+    private const int MinimumWidth = 180;
+    private const int MinimumHeight = 320;
+
+    private static readonly long FrameTicks = Stopwatch.Frequency / FramesPerSecond;
+    private static readonly long SleepMargin = Stopwatch.Frequency / 500;
+
+    private readonly string stateFolder;
+    private readonly Log log;
+    private readonly RaylibRenderBackend renderer;
+    private readonly RaylibInput input;
+    private WindowGeometry windowed;
+    private bool closeRequested;
+    private bool disposed;
+
+    public RaylibWindow(string title, string stateFolder, Log log)
+    {
+        if (!HasDisplay(out string reason))
+        {
+            throw new InvalidOperationException($"Cannot open a window: {reason}.");
+        }
+        this.stateFolder = stateFolder;
+        this.log = log;
+
+        var saved = WindowGeometry.Load(stateFolder, log);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Keep running while minimised, so the scene hears about it and can pause itself.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        RL.InitWindow(saved?.Width ?? DefaultWidth, saved?.Height ?? DefaultHeight, title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("Cannot open a window: the graphics driver refused to create one.");
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        Place(saved);
+        windowed = CurrentGeometry();
+        renderer = new RaylibRenderBackend(log);
+        input = new RaylibInput(log);
+    }
+
+    public IRenderBackend Renderer => renderer;
+
+    /// <summary>
+    /// False, with a plain reason, when no window can open here; raylib would end the process instead.
+    /// </summary>
+    public static bool HasDisplay(out string reason) => DisplayProbe.HasDisplay(out reason);
+
+    /// <summary>
+    /// Runs frames until the window closes, the scene asks to quit, or <paramref name="maxFrames"/>
+    /// (when above 0) have run. <paramref name="afterFrame"/> gets each frame's working time in
+    /// milliseconds: input and the scene's step, without the wait for the frame cap. On the last
+    /// frame a PNG of the finished picture goes to <paramref name="screenshotPath"/> when given.
+    /// </summary>
+    public void Run(Scene scene, int maxFrames, string? screenshotPath, Action<double>? afterFrame)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        int frames = 0;
+        long previousStart = Stopwatch.GetTimestamp() - FrameTicks;
+        PollAll();
+        while (!closeRequested)
+        {
+            long start = Stopwatch.GetTimestamp();
+            float dt = (float)((start - previousStart) / (double)Stopwatch.Frequency);
+            previousStart = start;
+
+            input.Deliver(scene.Input);
+            HandleWindowKeys(scene.Input, out bool screenshotWanted);
+            scene.Step(dt);
+            frames++;
+            double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+
+            bool last = scene.QuitRequested || (maxFrames > 0 && frames >= maxFrames);
+            if (screenshotWanted)
+            {
+                SaveTimestampedScreenshot();
+            }
+            if (last && screenshotPath != null)
+            {
+                SaveScreenshot(screenshotPath);
+            }
+            afterFrame?.Invoke(workMs);
+            RL.SwapScreenBuffer();
+            if (last)
+            {
+                break;
+            }
+            WaitUntil(start + FrameTicks);
+        }
+    }
+
+    /// <summary>Writes a PNG of the frame drawn so far (before it is shown) to <paramref name="path"/>.</summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        renderer.Flush();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (png == null || size <= 0)
+            {
+                log.Error($"Could not encode the screenshot for {full}.");
+                return;
+            }
+            try
+            {
+                WriteWhole(full, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                RL.MemFree(png);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        var geometry = IsBorderless() ? windowed : CurrentGeometry();
+        renderer.Shutdown();
+        RL.CloseWindow();
+        try
+        {
+            geometry.Save(stateFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not remember the window size in {stateFolder}: {ex.Message}");
+        }
+    }
+
+    private void HandleWindowKeys(Input sceneInput, out bool screenshotWanted)
+    {
+        screenshotWanted = sceneInput.WasPressed(Key.F12);
+        if (sceneInput.WasPressed(Key.F11) || input.FullscreenRequested)
+        {
+            input.TakeFullscreenRequest();
+            ToggleFullscreen();
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!IsBorderless())
+        {
+            windowed = CurrentGeometry();
+        }
+        RL.ToggleBorderlessWindowed();
+    }
+
+    private static bool IsBorderless() => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowGeometry CurrentGeometry()
+    {
+        var position = RL.GetWindowPosition();
+        return new WindowGeometry((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Puts the window where it was last time if that is still on a monitor; otherwise leaves
+    /// raylib's centred placement, shrinking a first window that would not fit the monitor.
+    /// </summary>
+    private void Place(WindowGeometry? saved)
+    {
+        if (saved is { } g)
+        {
+            if (OnSomeMonitor(g))
+            {
+                RL.SetWindowPosition(g.X, g.Y);
+            }
+            else
+            {
+                log.Info("The window's last position is off every monitor; centring it.");
+            }
+            return;
+        }
+        int monitor = RL.GetCurrentMonitor();
+        // Room for a title bar and a task bar.
+        int available = RL.GetMonitorHeight(monitor) - 64;
+        if (available > 0 && available < DefaultHeight)
+        {
+            int height = Math.Max(MinimumHeight, available);
+            int width = height * DefaultWidth / DefaultHeight;
+            RL.SetWindowSize(width, height);
+            var origin = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)origin.X + (RL.GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (RL.GetMonitorHeight(monitor) - height) / 2);
+        }
+    }
+
+    private static bool OnSomeMonitor(WindowGeometry g)
+    {
+        // Enough of the window must show to grab it by its title bar.
+        const int Grip = 64;
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var origin = RL.GetMonitorPosition(i);
+            int left = (int)origin.X, top = (int)origin.Y;
+            int right = left + RL.GetMonitorWidth(i), bottom = top + RL.GetMonitorHeight(i);
+            if (g.X + g.Width - Grip >= left && g.X + Grip <= right && g.Y >= top - Grip && g.Y + Grip <= bottom)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void SaveTimestampedScreenshot()
+    {
+        var folder = Path.Combine(stateFolder, "Screenshots");
+        var stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(folder, $"Screenshot_{stamp}.png");
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, $"Screenshot_{stamp}_{n}.png");
+        }
+        try
+        {
+            SaveScreenshot(path);
+            log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save a screenshot to {path}: {ex.Message}");
+        }
+    }
+
+    private static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Waits out the frame, polling input all the while: a quick click whose press and release
+    /// fall between two polls is the one raylib cannot see, so the polls are kept a millisecond apart.
+    /// </summary>
+    private void WaitUntil(long deadline)
+    {
+        while (true)
+        {
+            PollAll();
+            long remaining = deadline - Stopwatch.GetTimestamp();
+            if (remaining <= 0 || closeRequested)
+            {
+                return;
+            }
+            if (remaining > SleepMargin)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+    }
+
+    private void PollAll()
+    {
+        RL.PollInputEvents();
+        input.Collect();
+        // raylib clears the close request on every poll, so it is latched here.
+        closeRequested |= RL.WindowShouldClose();
+    }
+}

@@ -1,0 +1,59 @@
+namespace Windfall.Engine.Raylib;
+
+/// <summary>
+/// Fragment programs for the material shaders; all run after raylib's default vertex program.
+/// The sprite's grey value is its position in the palette strip bound to "_GradientMap": grey 0
+/// is the strip's first column and grey 1 its last, whatever the strip's width, so one sprite
+/// serves every palette. Scrolling shaders wrap over the whole texture.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string Header = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        """;
+
+    private const string GradientLookup = """
+        uniform sampler2D _GradientMap;
+
+        vec4 paletted(vec4 texel)
+        {
+            float grey = clamp(dot(texel.rgb, vec3(1.0 / 3.0)), 0.0, 1.0);
+            float width = float(textureSize(_GradientMap, 0).x);
+            float column = floor(grey * (width - 1.0) + 0.5);
+            vec4 mapped = texture(_GradientMap, vec2((column + 0.5) / width, 0.5));
+            return vec4(mapped.rgb, texel.a * mapped.a);
+        }
+
+        """;
+
+    private const string ScrollUniform = """
+        uniform vec4 _UVOffset;
+
+        """;
+
+    public const string GradientMap = Header + GradientLookup + """
+        void main()
+        {
+            finalColor = paletted(texture(texture0, fragTexCoord)) * fragColor;
+        }
+        """;
+
+    public const string ScrollingBackground = Header + ScrollUniform + """
+        void main()
+        {
+            finalColor = texture(texture0, fract(fragTexCoord + _UVOffset.xy)) * fragColor;
+        }
+        """;
+
+    public const string GradientMapScrolling = Header + ScrollUniform + GradientLookup + """
+        void main()
+        {
+            finalColor = paletted(texture(texture0, fract(fragTexCoord + _UVOffset.xy))) * fragColor;
+        }
+        """;
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+/// <summary>One analytics backend.</summary>
+public interface IAnalyticsWrapper
+{
+    void SendEvent(AnalyticsEvent eventToSend);
+}

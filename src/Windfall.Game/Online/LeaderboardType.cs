@@ -1,0 +1,7 @@
+namespace Windfall.Game;
+
+public enum LeaderboardType
+{
+    Global = 0,
+    DailyChallenge = 1,
+}

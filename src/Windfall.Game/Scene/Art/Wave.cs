@@ -1,0 +1,9 @@
+namespace Windfall.Game.Art;
+
+public enum Wave
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Windfall.Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    private static Camera MakeCamera(int width, int height, out Scene scene)
+    {
+        scene = new Scene(renderer: new NullRenderBackend(width, height));
+        var o = scene.CreateObject("Camera");
+        o.Transform.LocalPosition = new Vector3(0f, -1f, -10f);
+        return o.AddComponent<Camera>();
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1280, 720, 437, 0, 405, 720)]
+    [InlineData(500, 1000, 0, 56, 500, 888)]
+    [InlineData(1000, 1000, 219, 0, 562, 1000)]
+    [InlineData(541, 960, 0, 0, 540, 960)]
+    [InlineData(0, 960, 0, 0, 0, 0)]
+    public void ViewportIsTheLargestCentredPortraitRectangle(int sw, int sh, float x, float y, float w, float h)
+    {
+        MakeCamera(sw, sh, out var scene);
+        Assert.Equal(new Rect(x, y, w, h), scene.Rendering.Viewport);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(500, 1000)]
+    [InlineData(333, 2000)]
+    [InlineData(1920, 1080)]
+    public void ConversionsRoundTripAndFrameTheLevel(int sw, int sh)
+    {
+        var camera = MakeCamera(sw, sh, out var scene);
+        var view = scene.Rendering.Viewport;
+
+        // The view is 4.5 units wide and 8 tall, centred on the camera, whatever the window, and
+        // pixels stay square: a whole-pixel view is within half a pixel of 9:16.
+        Assert.Equal(4.5f, 2f * camera.HalfWidth, 1);
+        var m = camera.WorldToScreenMatrix;
+        Assert.Equal(m.M11, -m.M22, 3);
+        AssertNear(new Vector2(view.X, view.YMax), camera.WorldToScreenPoint(new Vector2(-2.25f, -5f)), 0.5f);
+        AssertNear(new Vector2(view.XMax, view.Y), camera.WorldToScreenPoint(new Vector2(2.25f, 3f)), 0.5f);
+        AssertNear(view.Center, camera.WorldToScreenPoint(new Vector2(0f, -1f)));
+
+        foreach (var world in new[] { new Vector2(-2f, -5f), new Vector2(2f, 3f), new Vector2(0.37f, -3.25f) })
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            AssertNear(world, camera.ScreenToWorldPoint(screen));
+            var viewport = camera.WorldToViewportPoint(world);
+            AssertNear(world, camera.ViewportToWorldPoint(viewport));
+            AssertNear(screen, camera.ViewportToScreenPoint(viewport));
+            AssertNear(viewport, camera.ScreenToViewportPoint(screen));
+        }
+
+        // Viewport (0,0) is the view's bottom-left corner, (1,1) its top-right.
+        AssertNear(new Vector2(view.X, view.YMax), camera.ViewportToScreenPoint(Vector2.Zero));
+        AssertNear(new Vector2(view.XMax, view.Y), camera.ViewportToScreenPoint(Vector2.One));
+    }
+
+    [Fact]
+    public void AnEmptyWindowGivesTheCameraCentreInsteadOfNaN()
+    {
+        var camera = MakeCamera(0, 0, out _);
+        Assert.Equal(new Vector2(0f, -1f), camera.ScreenToWorldPoint(new Vector2(10f, 10f)));
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f)
+    {
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+}
