@@ -144,5 +144,24 @@ public class DrawingTests
         Assert.Empty(ui.Backend.Quads);
     }
 
+    [Fact]
+    public void ACanvasWiredBeforeWakingHostsItsChildren()
+    {
+        var backend = new RecordingBackend(540, 960);
+        var scene = new Scene(renderer: backend);
+        scene.Build(() =>
+        {
+            var canvas = scene.CreateUIObject("Canvas").AddComponent<Canvas>();
+            var full = scene.CreateUIObject("Backdrop", canvas.RectTransform).RectTransform!;
+            full.StretchToParent();
+            full.SceneObject.AddComponent<Image>();
+        });
+        scene.Step(1f / 60f);
+
+        var quad = Assert.Single(backend.Quads);
+        Assert.Equal(new Vector2(0, 0), quad.TopLeft);
+        Assert.Equal(new Vector2(540, 960), quad.BottomRight);
+    }
+
     private static void Instantiate(UIFixture ui, Template template) => ui.Scene.Instantiate(template, ui.Root);
 }
