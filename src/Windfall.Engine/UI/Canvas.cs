@@ -74,6 +74,8 @@ public sealed class Canvas : Component, IOverlayDrawer
         rect.AttachedCanvas = this;
         Scene.Rendering.AddOverlay(this);
         Scene.Events.AddCanvas(this);
+        // Sized at once, so components reading rectangles before the first frame see real sizes.
+        UpdateScale();
     }
 
     protected internal override void OnDisable()

@@ -163,5 +163,20 @@ public class DrawingTests
         Assert.Equal(new Vector2(540, 960), quad.BottomRight);
     }
 
+    [Fact]
+    public void UIComponentsOnAPlainObjectSaySoAndDoNothing()
+    {
+        var ui = new UIFixture();
+        var lines = new List<LogLine>();
+        ui.Scene.Log.AddSink(lines.Add);
+        var plain = ui.Scene.CreateObject("plain", ui.Root);
+        plain.AddComponent<Image>();
+        plain.AddComponent<Button>();
+        ui.Scene.Step(1f / 60f);
+
+        Assert.Empty(ui.Backend.Quads);
+        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("needs a UI object")));
+    }
+
     private static void Instantiate(UIFixture ui, Template template) => ui.Scene.Instantiate(template, ui.Root);
 }
