@@ -12,7 +12,13 @@ namespace Windfall.Demos;
 /// </summary>
 public static class UiGallery
 {
-    public const string Controls = "Tap the widgets; a tap anywhere else (or Space/Enter) counts on the tap area.";
+    public const string Name = "ui";
+
+    public static Demo Demo { get; } = new(
+        Name,
+        "every UI widget, a particle system in each colour mode, an animated sprite and a sound",
+        "tap the widgets; a tap anywhere else, Space or Enter counts on the tap area",
+        scene => Build(scene, Path.Combine(AppContext.BaseDirectory, "content")));
 
     private static readonly Color Ink = new(0.12f, 0.12f, 0.16f);
     private static readonly Color Paper = new(1f, 0.97f, 0.88f);
