@@ -27,7 +27,7 @@ public class Transform
     /// <summary>Raised whenever a local value or the parent changes; layout and physics listen.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition
+    public virtual Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; Version++; }
@@ -226,8 +226,12 @@ public class Transform
             Angle = worldAngle;
         }
         Version++;
+        OnParentChanged();
         SceneObject.OnParentChanged();
     }
+
+    /// <summary>Called after the parent changed, before the object's activity is refreshed.</summary>
+    protected virtual void OnParentChanged() { }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
 }

@@ -64,7 +64,7 @@ public sealed class PlayerState
     public void Init()
     {
         var fresh = new PlayerState { LastSave = DateTime.Now, Lives = 0, HasChanges = HasChanges };
-        foreach (var field in typeof(PlayerState).GetFields())
+        foreach (var field in typeof(PlayerState).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
         {
             field.SetValue(this, field.GetValue(fresh));
         }

@@ -10,6 +10,7 @@ public static class DemoRegistry
     [
         EngineDemo.Demo,
         StressDemo.Demo,
+        UiGallery.Demo,
     ];
 
     public static Demo? Find(string name) =>

@@ -1,0 +1,61 @@
+namespace Windfall.Engine;
+
+/// <summary>
+/// Fades and gates a whole branch of the UI: its alpha multiplies into everything below it, and
+/// its flags decide at once whether the branch takes pointer hits and whether its controls act.
+/// </summary>
+public sealed class CanvasGroup : Component, IAnimatedAlpha
+{
+    private float alpha = 1f;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Controls below act on taps; when false they still take hits but do nothing.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>When false, hits pass through this branch to whatever lies beneath.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Start afresh here instead of combining with the groups above.</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    protected internal override void OnEnable()
+    {
+        if (UIAttach.Rect(this) is { } rect)
+        {
+            rect.AttachedGroup = this;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Transform is RectTransform rect && rect.AttachedGroup == this)
+        {
+            rect.AttachedGroup = null;
+        }
+    }
+
+    /// <summary>Whether the groups from <paramref name="element"/> upwards let its controls act.</summary>
+    internal static bool AllowsInteraction(RectTransform element)
+    {
+        for (Transform? t = element; t != null; t = t.Parent)
+        {
+            if (t is RectTransform { AttachedGroup: { } group })
+            {
+                if (!group.Interactable)
+                {
+                    return false;
+                }
+                if (group.IgnoreParentGroups)
+                {
+                    return true;
+                }
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Windfall.Engine;
+
+/// <summary>Stacks children from the top down.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool Vertical => true;
+}

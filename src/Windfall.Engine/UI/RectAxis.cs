@@ -1,0 +1,7 @@
+namespace Windfall.Engine;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Windfall.Engine.Tests.UI;
+
+public class TextTests
+{
+    private const string Spanish = "¿Quieres saltar otra vez? Pulsa la pantalla para abrir el paracaídas antes de llegar al agua, ¡y aterriza junto a la bandera!";
+
+    private static int TopInkRow(Glyph glyph)
+    {
+        for (int row = 0; row < PixelFont.LineHeight; row++)
+        {
+            if (glyph.Left[row] != Glyph.NoInk)
+            {
+                return row;
+            }
+        }
+        return PixelFont.LineHeight;
+    }
+
+    private static int InkCount(Glyph glyph) => glyph.Ink.Count(on => on);
+
+    [Fact]
+    public void FontCoversAsciiAndSpanish()
+    {
+        var font = PixelFont.Default;
+        for (char c = ' '; c <= '~'; c++)
+        {
+            Assert.True(font.HasGlyph(c), $"'{c}'");
+        }
+        foreach (char c in "¿¡«»ºª·ÇçãõÀàâêô")
+        {
+            Assert.True(font.HasGlyph(c), $"'{c}'");
+        }
+        // Characters the face lacks still take room, as a box, so a missing letter shows.
+        Assert.False(font.HasGlyph('€'));
+        Assert.True(font.GlyphFor('€').HasInk);
+        Assert.Equal(font.MeasureWidth("A€"), font.MeasureWidth("A€A") - 7);
+    }
+
+    [Theory]
+    [InlineData('á', 'a')]
+    [InlineData('é', 'e')]
+    [InlineData('í', 'ı')]
+    [InlineData('ó', 'o')]
+    [InlineData('ú', 'u')]
+    [InlineData('ü', 'u')]
+    [InlineData('ñ', 'n')]
+    [InlineData('Á', 'A')]
+    [InlineData('É', 'E')]
+    [InlineData('Í', 'I')]
+    [InlineData('Ó', 'O')]
+    [InlineData('Ú', 'U')]
+    [InlineData('Ü', 'U')]
+    [InlineData('Ñ', 'N')]
+    public void AccentedLettersAreTheirBaseWithAMarkAbove(char accented, char plain)
+    {
+        var font = PixelFont.Default;
+        var glyph = font.GlyphFor(accented);
+        var baseGlyph = font.GlyphFor(plain);
+        Assert.True(InkCount(glyph) > InkCount(baseGlyph));
+        Assert.True(TopInkRow(glyph) < TopInkRow(baseGlyph) - 1, "the mark sits a clear row above the letter");
+        Assert.True(TopInkRow(glyph) >= 0);
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("A", 6)]
+    [InlineData("AA", 13)]
+    [InlineData("A  ", 6)]
+    [InlineData("T o", 17)]
+    [InlineData("To", 12)]
+    [InlineData("11", 13)]
+    [InlineData("1\r1", 13)]
+    public void MeasuresInFontPixelsWithKerningButNotForFigures(string text, int width)
+    {
+        Assert.Equal(width, PixelFont.Default.MeasureWidth(text));
+    }
+
+    private static Text Label(UIFixture ui, string value, float width, float height = 1000f)
+    {
+        var rect = ui.Element("label", size: new Vector2(width, height));
+        var text = rect.SceneObject.AddComponent<Text>();
+        text.Value = value;
+        return text;
+    }
+
+    [Fact]
+    public void LongSpanishLineWrapsInsideItsRect()
+    {
+        var ui = new UIFixture();
+        var text = Label(ui, Spanish, 600f);
+
+        Assert.Equal(2, text.PixelScale);
+        Assert.True(text.LineCount >= 3);
+        var lines = Enumerable.Range(0, text.LineCount).Select(text.GetLine).ToList();
+        Assert.Equal(Spanish, string.Join(" ", lines));
+        foreach (var line in lines)
+        {
+            Assert.InRange(PixelFont.Default.MeasureWidth(line) * text.PixelScale, 1, 300);
+            Assert.False(line.StartsWith(' ') || line.EndsWith(' '));
+        }
+        // Lines are filled greedily: the next word would not have fitted.
+        for (int i = 0; i + 1 < lines.Count; i++)
+        {
+            var nextWord = lines[i + 1].Split(' ')[0];
+            Assert.True(PixelFont.Default.MeasureWidth(lines[i] + " " + nextWord) * text.PixelScale > 300);
+        }
+        Assert.Equal(text.LineCount * PixelFont.LineHeight * text.PixelScale / ui.Canvas.ScaleFactor, text.PreferredHeight, 3);
+    }
+
+    [Fact]
+    public void BreaksAtNewlinesAndInsideWordsTooLongForALine()
+    {
+        var ui = new UIFixture();
+        var text = Label(ui, "uno\r\ndos\n\nparacaidista", 100f);
+        // 100 units = 50 pixels = 25 font pixels; "caidi" is exactly 25 with its narrow i's.
+        var lines = Enumerable.Range(0, text.LineCount).Select(text.GetLine).ToArray();
+        Assert.Equal(new[] { "uno", "dos", "", "para", "caidi", "sta" }, lines);
+
+        text.Wrap = false;
+        Assert.Equal(4, text.LineCount);
+        Assert.Equal(PixelFont.Default.MeasureWidth("paracaidista") * 2 / ui.Canvas.ScaleFactor, text.PreferredWidth, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 48f, 2)]
+    [InlineData(1080, 1920, 48f, 4)]
+    [InlineData(540, 960, 60f, 3)]
+    [InlineData(540, 960, 10f, 1)]
+    [InlineData(405, 720, 48f, 2)]
+    public void PixelScaleIsTheNearestWholeNumber(int width, int height, float fontSize, int scale)
+    {
+        var ui = new UIFixture(width, height);
+        var text = Label(ui, "Hola", 500f);
+        text.FontSize = fontSize;
+        Assert.Equal(scale, text.PixelScale);
+    }
+
+    [Fact]
+    public void BestFitShrinksUntilTheTextFits()
+    {
+        var ui = new UIFixture();
+        var text = Label(ui, Spanish, 600f, 200f);
+        text.FontSize = 72f;
+        Assert.Equal(3, text.PixelScale);
+        Assert.True(text.PreferredHeight > 200f);
+
+        text.BestFit = true;
+        Assert.True(text.PixelScale < 3);
+        Assert.True(text.PreferredHeight <= 200f);
+
+        text.MinFontSize = 48f;
+        Assert.Equal(2, text.PixelScale);
+    }
+
+    [Fact]
+    public void GlyphsDrawOnWholePixelsCentredInTheRect()
+    {
+        var ui = new UIFixture();
+        var text = Label(ui, "TAP", 401f, 101f);
+        text.Alignment = Alignment.Center;
+        text.RectTransform!.AnchoredPosition = new Vector2(0.3f, 0.7f);
+        ui.Scene.Step(1f / 60f);
+
+        var quads = ui.Backend.Quads.Where(q => q.Texture == PixelFont.Default.Atlas).ToList();
+        Assert.Equal(3, quads.Count);
+        foreach (var q in quads)
+        {
+            Assert.Equal(MathF.Round(q.TopLeft.X), q.TopLeft.X);
+            Assert.Equal(MathF.Round(q.TopLeft.Y), q.TopLeft.Y);
+            Assert.Equal(q.Source.Width * 2, q.TopRight.X - q.TopLeft.X);
+            Assert.Equal(q.Source.Height * 2, q.BottomLeft.Y - q.TopLeft.Y);
+        }
+        var screen = text.RectTransform.GetScreenRect();
+        // Ink spans the glyph cells without their one-pixel margins.
+        float left = quads.Min(q => q.TopLeft.X) + 2;
+        float right = quads.Max(q => q.TopRight.X) - 2;
+        Assert.InRange(left - screen.X - (screen.XMax - right), -2f, 2f);
+        float top = quads.Min(q => q.TopLeft.Y) + 2;
+        Assert.InRange(top - screen.Y - (screen.YMax - top - PixelFont.LineHeight * 2), -2f, 2f);
+    }
+
+    [Fact]
+    public void OutlineDrawsEveryRimBeforeAnyLetter()
+    {
+        var ui = new UIFixture();
+        var text = Label(ui, "Sí", 400f);
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = Color.Black;
+        text.Color = Color.White.WithAlpha(0.5f);
+        ui.Scene.Step(1f / 60f);
+
+        var quads = ui.Backend.Quads;
+        Assert.Equal(4, quads.Count);
+        Assert.All(quads.Take(2), q => Assert.Equal(Color.Black.WithAlpha(0.5f), q.Color));
+        Assert.All(quads.Skip(2), q => Assert.Equal(Color.White.WithAlpha(0.5f), q.Color));
+        Assert.Equal(quads[0].TopLeft, quads[2].TopLeft);
+    }
+}

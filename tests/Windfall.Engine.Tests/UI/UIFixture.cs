@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Windfall.Engine.Tests.UI;
+
+/// <summary>A scene with one canvas in a 540x960 window: half a window pixel per canvas unit.</summary>
+internal sealed class UIFixture
+{
+    public UIFixture(int width = 540, int height = 960)
+    {
+        Backend = new RecordingBackend(width, height);
+        Scene = new Scene(renderer: Backend);
+        Canvas = Scene.CreateUIObject("Canvas").AddComponent<Canvas>();
+    }
+
+    public RecordingBackend Backend { get; }
+
+    public Scene Scene { get; }
+
+    public Canvas Canvas { get; }
+
+    public RectTransform Root => Canvas.RectTransform!;
+
+    /// <summary>A child of <paramref name="parent"/> with its size and position (anchors and pivot centred).</summary>
+    public RectTransform Element(string name, Transform? parent = null, Vector2? size = null, Vector2? position = null)
+    {
+        var rect = Scene.CreateUIObject(name, parent ?? Root).RectTransform!;
+        rect.SizeDelta = size ?? new Vector2(200f, 100f);
+        rect.AnchoredPosition = position ?? Vector2.Zero;
+        return rect;
+    }
+
+    public RectTransform FullScreen(string name, Transform? parent = null)
+    {
+        var rect = Scene.CreateUIObject(name, parent ?? Root).RectTransform!;
+        rect.StretchToParent();
+        return rect;
+    }
+
+    /// <summary>Window pixel of a canvas point (origin at the view's centre, y up).</summary>
+    public Vector2 Screen(float x, float y) => Canvas.WorldToScreenPoint(new Vector2(x, y));
+
+    public void Tap(Vector2 screen)
+    {
+        Scene.Input.PushPointer(PointerPhase.Down, screen);
+        Scene.Input.PushPointer(PointerPhase.Up, screen);
+        Scene.Step(1f / 60f);
+    }
+
+    public void Press(Vector2 screen)
+    {
+        Scene.Input.PushPointer(PointerPhase.Down, screen);
+        Scene.Step(1f / 60f);
+    }
+
+    public void Release(Vector2 screen)
+    {
+        Scene.Input.PushPointer(PointerPhase.Up, screen);
+        Scene.Step(1f / 60f);
+    }
+
+    public void Key(Key key)
+    {
+        Scene.Input.PushKeyDown(key);
+        Scene.Input.PushKeyUp(key);
+        Scene.Step(1f / 60f);
+    }
+}
