@@ -129,6 +129,10 @@ public sealed partial class GameManager : Component
         {
             GDPRPopup.Show();
         }
+        if (Scene.App.Launch.StartLevel is { } start)
+        {
+            StartAt(start.World, start.Level);
+        }
     }
 
     protected override void OnDestroy()
