@@ -1,7 +1,119 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Windfall.Engine;
 
-/// <summary>Base of every collider shape.</summary>
+/// <summary>
+/// Base of every collider shape. A collider belongs to the <see cref="Rigidbody"/> on its own object
+/// or the nearest parent; without one it is static and follows its transform when code moves it.
+/// The transform's scale applies to the shape. Its layer is its own object's layer.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector2 offset;
+
+    /// <summary>Aether fixtures of this collider, all on one body.</summary>
+    internal readonly List<Fixture> Fixtures = new();
+
+    /// <summary>The rigidbody whose body carries the fixtures; null for a static collider.</summary>
+    internal Rigidbody? Attached { get; set; }
+
+    /// <summary>The collider's own body while it has no rigidbody.</summary>
+    internal Body? StaticBody { get; set; }
+
+    /// <summary>Maps collider-local points into the body's frame, as the current fixtures were built.</summary>
+    internal Matrix3x2 ShapeMatrix { get; set; }
+
+    /// <summary>Set when size, offset or trigger flag changed and the fixtures must be built again.</summary>
+    internal bool ShapeDirty { get; set; } = true;
+
+    /// <summary>Where the static body was last placed from the transform, to notice code moving it.</summary>
+    internal Vector2 SyncedPosition { get; set; }
+
+    internal float SyncedAngle { get; set; }
+
+    internal bool InWorld { get; set; }
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            if (offset != value)
+            {
+                offset = value;
+                ShapeChanged();
+            }
+        }
+    }
+
+    public Rigidbody? AttachedRigidbody => Attached;
+
+    public string Tag => SceneObject.Tag;
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    /// <summary>World-space bounding box of the shape where the transform is now (no skin, never stale).</summary>
+    public Rect Bounds => ComputeBounds(Transform.LocalToWorld);
+
+    internal Body? Body => Attached != null ? Attached.Body : StaticBody;
+
+    protected internal sealed override void OnEnable() => Scene.Physics.AddCollider(this);
+
+    protected internal sealed override void OnDisable() => Scene.Physics.RemoveCollider(this);
+
+    protected internal sealed override void OnDestroy() => Scene.Physics.DestroyCollider(this);
+
+    protected internal sealed override void OnLayerChanged() => Scene.Physics.Refilter(this);
+
+    /// <summary>Builds the Aether shapes, <paramref name="toBody"/> mapping local points into the body's frame.</summary>
+    internal abstract void CreateShapes(in Matrix3x2 toBody, List<Shape> shapes);
+
+    internal abstract Rect ComputeBounds(in Matrix3x2 toWorld);
+
+    /// <summary>False while a point list is still too short to make a shape, which is no fault yet.</summary>
+    internal virtual bool HasGeometry => true;
+
+    /// <summary>Subclasses call this when their geometry changes, so the fixtures are built again.</summary>
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        if (InWorld)
+        {
+            Scene.Physics.Rebuild(this);
+        }
+    }
+
+    protected static Rect BoundsOf(ReadOnlySpan<Vector2> localPoints, in Matrix3x2 toWorld)
+    {
+        if (localPoints.IsEmpty)
+        {
+            return new Rect(toWorld.M31, toWorld.M32, 0f, 0f);
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in localPoints)
+        {
+            var w = Vector2.Transform(p, toWorld);
+            min = Vector2.Min(min, w);
+            max = Vector2.Max(max, w);
+        }
+        return Rect.FromMinMax(min, max);
+    }
 }

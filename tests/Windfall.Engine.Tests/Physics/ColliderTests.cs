@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Windfall.Engine.Tests.Physics;
+
+public class ColliderTests
+{
+    public static TheoryData<string, float> Grounds => new()
+    {
+        { "box", 0f },
+        { "circle", 0.5f },
+        { "convex polygon", 0f },
+        { "concave polygon", 0.2f },
+        { "edge", 0f },
+        { "scaled box", 0f },
+        { "mirrored polygon", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grounds))]
+    public void ABoxComesToRestOnEveryShapeKind(string kind, float top)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Scene.CreateObject("Ground");
+        switch (kind)
+        {
+            case "box":
+                o.Transform.Position = new Vector3(0f, -0.5f, 0f);
+                o.AddComponent<BoxCollider>().Size = new Vector2(4f, 1f);
+                break;
+            case "circle":
+                o.AddComponent<CircleCollider>().Radius = 0.5f;
+                break;
+            case "convex polygon":
+                o.AddComponent<PolygonCollider>().Points = new[] { new Vector2(-2f, -1f), new Vector2(2f, -1f), new Vector2(2f, 0f), new Vector2(-2f, 0f) };
+                break;
+            case "concave polygon":
+                // A U: the box drops into the notch between two raised sides.
+                o.AddComponent<PolygonCollider>().Points = new[]
+                {
+                    new Vector2(-2f, -1f), new Vector2(2f, -1f), new Vector2(2f, 1f), new Vector2(1f, 1f),
+                    new Vector2(1f, 0.2f), new Vector2(-1f, 0.2f), new Vector2(-1f, 1f), new Vector2(-2f, 1f),
+                };
+                break;
+            case "edge":
+                o.AddComponent<EdgeCollider>().Points = new[] { new Vector2(-2f, 0.3f), new Vector2(-1f, 0f), new Vector2(2f, 0f) };
+                break;
+            case "scaled box":
+                o.Transform.Position = new Vector3(0f, -0.5f, 0f);
+                o.Transform.LocalScale = new Vector3(4f, 0.5f, 1f);
+                o.AddComponent<BoxCollider>().Size = new Vector2(1f, 2f);
+                break;
+            case "mirrored polygon":
+                o.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+                o.AddComponent<PolygonCollider>().Points = new[] { new Vector2(-2f, -1f), new Vector2(2f, -1f), new Vector2(2f, 0f), new Vector2(-2f, 0f) };
+                break;
+        }
+        var rb = f.Body("Box", new Vector2(0f, 1.5f));
+
+        f.Step(150);
+
+        Assert.Empty(f.Problems);
+        Assert.InRange(rb.Transform.Position.Y - 0.1f, top - 0.001f, top + 0.03f);
+    }
+
+    [Fact]
+    public void BoundsFollowTheTransformAtOnceWithOffsetAndScale()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Island", Vector2.Zero, new Vector2(2f, 1f));
+        box.Offset = new Vector2(0.5f, 0f);
+        box.Transform.Position = new Vector3(3f, 1f, 0f);
+        box.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+
+        Assert.Equal(new Rect(2f, 0.5f, 4f, 1f), box.Bounds);
+
+        box.Transform.LocalAngle = 90f;
+        var b = box.Bounds;
+        Assert.Equal(2.5f, b.X, 4);
+        Assert.Equal(0f, b.Y, 4);
+        Assert.Equal(1f, b.Width, 4);
+        Assert.Equal(4f, b.Height, 4);
+
+        var circle = f.Scene.CreateObject("Ball").AddComponent<CircleCollider>();
+        circle.Radius = 0.25f;
+        circle.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+        Assert.Equal(new Rect(-0.75f, -0.75f, 1.5f, 1.5f), circle.Bounds);
+    }
+
+    [Fact]
+    public void ChangingTheSizeOrScaleAtRunTimeReshapesTheCollider()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var rb = f.Body("Box", new Vector2(0f, 0.5f));
+        f.Step(60);
+        Assert.InRange(rb.Transform.Position.Y, 0.09f, 0.13f);
+
+        rb.GetComponent<BoxCollider>()!.Size = new Vector2(0.2f, 1f);
+        f.Step(60);
+        Assert.InRange(rb.Transform.Position.Y, 0.49f, 0.53f);
+
+        rb.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+        f.Step(60);
+        Assert.InRange(rb.Transform.Position.Y, 0.24f, 0.28f);
+    }
+
+    [Fact]
+    public void AColliderJoinsARigidbodyAddedLaterAndTurnsStaticWhenItGoes()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Crate", new Vector2(0f, 2f), new Vector2(0.2f, 0.2f));
+        f.Step(10);
+        Assert.Equal(2f, box.Transform.Position.Y);
+
+        var rb = box.SceneObject.AddComponent<Rigidbody>();
+        f.Step(10);
+        Assert.Same(rb, box.AttachedRigidbody);
+        Assert.True(box.Transform.Position.Y < 2f);
+
+        f.Scene.Destroy(rb);
+        f.Step();
+        float y = box.Transform.Position.Y;
+        f.Step(10);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Equal(y, box.Transform.Position.Y);
+        Assert.True(f.Physics.Raycast(new Vector2(0f, 5f), new Vector2(0f, -1f), 10f));
+    }
+
+    [Fact]
+    public void ADisabledRigidbodyTakesItsCollidersOutOfTheWorld()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Body("Crate", new Vector2(0f, 0f), gravityScale: 0f);
+        Assert.True(f.Physics.Raycast(new Vector2(0f, 5f), new Vector2(0f, -1f), 10f));
+
+        rb.Enabled = false;
+        Assert.False(f.Physics.Raycast(new Vector2(0f, 5f), new Vector2(0f, -1f), 10f));
+        rb.Enabled = true;
+        Assert.True(f.Physics.Raycast(new Vector2(0f, 5f), new Vector2(0f, -1f), 10f));
+    }
+
+    private sealed class OutlineRecorder : IPhysicsDebugDrawer
+    {
+        public readonly List<(Vector2[] Points, bool Closed, bool Trigger)> Outlines = new();
+        public readonly List<(Vector2 Centre, float Radius)> Circles = new();
+
+        public void DrawOutline(ReadOnlySpan<Vector2> points, bool closed, bool isTrigger) => Outlines.Add((points.ToArray(), closed, isTrigger));
+
+        public void DrawCircle(Vector2 centre, float radius, bool isTrigger) => Circles.Add((centre, radius));
+    }
+
+    [Fact]
+    public void DebugOutlinesAreInWorldSpace()
+    {
+        var f = new PhysicsFixture();
+        Assert.False(f.Physics.DebugDraw);
+        f.Box("Volume", new Vector2(3f, 1f), new Vector2(2f, 2f), trigger: true);
+        var ball = f.Scene.CreateObject("Ball").AddComponent<CircleCollider>();
+        ball.Offset = new Vector2(1f, 0f);
+        var recorder = new OutlineRecorder();
+
+        f.Physics.DrawDebug(recorder);
+
+        var (points, closed, trigger) = Assert.Single(recorder.Outlines);
+        Assert.True(closed);
+        Assert.True(trigger);
+        Assert.Contains(points, p => Vector2.Distance(p, new Vector2(4f, 2f)) < 1e-4f);
+        Assert.Equal((new Vector2(1f, 0f), 0.5f), Assert.Single(recorder.Circles));
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+
+namespace Windfall.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    /// <summary>Notes the body's velocity at every physics step, as game code would see it.</summary>
+    private sealed class VelocityProbe : Component
+    {
+        public Vector2 LastSeen;
+
+        protected internal override void FixedUpdate() => LastSeen = GetComponent<Rigidbody>()!.Velocity;
+    }
+
+    [Fact]
+    public void RelativeVelocityIsTheOtherSideMinusThisSideAtImpact()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var groundLog = ground.SceneObject.AddComponent<ContactRecorder>();
+        var rb = f.Body("Diver", new Vector2(0f, 1f), gravityScale: 0f);
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        rb.Velocity = new Vector2(0f, -10f);
+
+        f.Step(10);
+
+        var hit = Assert.Single(log.Enters);
+        Assert.Same(ground, hit.Collider);
+        Assert.Same(ground.SceneObject, hit.SceneObject);
+        Assert.Equal(10f, hit.RelativeVelocity.Y, 4);
+        Assert.Equal(0f, hit.RelativeVelocity.X, 4);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+        Assert.Equal(0f, hit.Point.Y, 1);
+
+        var seen = Assert.Single(groundLog.Enters);
+        Assert.Same(rb.GetComponent<BoxCollider>(), seen.Collider);
+        Assert.Equal(-10f, seen.RelativeVelocity.Y, 4);
+        Assert.Equal(-1f, seen.Normal.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1.25f, 2f)]
+    [InlineData(1f, 6f)]
+    [InlineData(2f, 0.5f)]
+    public void RelativeVelocityUnderGravityIsTheVelocityOfTheLastStepBeforeImpact(float gravityScale, float height)
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var rb = f.Body("Diver", new Vector2(0f, height), gravityScale: gravityScale);
+        var probe = rb.SceneObject.AddComponent<VelocityProbe>();
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        Vector2 seenAtImpact = default;
+        log.OnEnter = _ => seenAtImpact = probe.LastSeen;
+
+        f.Step(200);
+
+        var hit = Assert.Single(log.Enters);
+        Assert.Equal(-seenAtImpact.Y, hit.RelativeVelocity.Y, 4);
+        Assert.True(hit.RelativeVelocity.Y > 0f);
+        // The body stops on the surface rather than sinking into it.
+        Assert.InRange(rb.Transform.Position.Y - 0.1f, -0.005f, 0.03f);
+    }
+
+    [Fact]
+    public void RelativeVelocityCountsAMovingKinematicSurface()
+    {
+        var f = new PhysicsFixture();
+        var lift = f.Body("Lift", new Vector2(0f, 0f), new Vector2(2f, 0.2f), kinematic: true);
+        var rb = f.Body("Diver", new Vector2(0f, 1f), gravityScale: 0f);
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        rb.Velocity = new Vector2(0f, -3f);
+
+        for (int i = 0; i < 30 && log.Enters.Count == 0; i++)
+        {
+            lift.MovePosition(lift.Position + new Vector2(0f, 2f * PhysicsFixture.H));
+            f.Step();
+        }
+
+        var hit = Assert.Single(log.Enters);
+        Assert.Equal(5f, hit.RelativeVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void ContactsReachTheRigidbodyObjectFromAChildCollider()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var rb = f.Body("Diver", new Vector2(0f, 1f));
+        var feet = f.Box("Feet", new Vector2(0f, 0.8f), new Vector2(0.2f, 0.1f), parent: rb.Transform);
+        var rootLog = rb.SceneObject.AddComponent<ContactRecorder>();
+        var feetLog = feet.SceneObject.AddComponent<ContactRecorder>();
+
+        f.Step(100);
+
+        Assert.Same(rb, feet.AttachedRigidbody);
+        Assert.Single(feetLog.Enters);
+        Assert.Same(feet, feetLog.Enters[0].ThisCollider);
+        Assert.Contains(rootLog.Enters, c => c.ThisCollider == feet);
+        Assert.InRange(rb.Transform.Position.Y, 0.25f, 0.28f);
+    }
+
+    [Fact]
+    public void ExitFollowsWhenTheBodiesPartOrAColliderGoesAway()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var rb = f.Body("Diver", new Vector2(0f, 0.5f));
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(60);
+        Assert.Single(log.Enters);
+
+        rb.Velocity = new Vector2(0f, 5f);
+        f.Step(10);
+        Assert.Single(log.Exits);
+        Assert.Same(ground, log.Exits[0].Collider);
+
+        f.Step(80);
+        Assert.Equal(2, log.Enters.Count);
+        ground.Enabled = false;
+        f.Step();
+        Assert.Equal(2, log.Exits.Count);
+        Assert.Equal(2, log.Enters.Count);
+    }
+
+    [Fact]
+    public void HandlersMayDestroyReparentSwitchAndRelayerInsideAContact()
+    {
+        var f = new PhysicsFixture();
+        var island = f.Ground();
+        var doomed = f.Body("Doomed", new Vector2(-1f, 0.5f));
+        var diver = f.Body("Diver", new Vector2(1f, 0.5f));
+        var relayered = f.Body("Relayered", new Vector2(3f, 0.5f));
+        int noIsland = f.Physics.Layers.Define("NoIsland");
+        f.Physics.Layers.SetCollision(noIsland, 0, false);
+
+        doomed.SceneObject.AddComponent<ContactRecorder>().OnEnter = c => f.Scene.Destroy(c.ThisCollider.SceneObject);
+        diver.SceneObject.AddComponent<ContactRecorder>().OnEnter = c =>
+        {
+            diver.Transform.SetParent(c.SceneObject.Transform);
+            diver.IsKinematic = true;
+            diver.Velocity = Vector2.Zero;
+        };
+        relayered.SceneObject.AddComponent<ContactRecorder>().OnEnter = c => relayered.SceneObject.Layer = noIsland;
+
+        f.Step(60);
+
+        Assert.Empty(f.Problems);
+        Assert.True(doomed.SceneObject.IsDestroyed);
+        Assert.Same(island.Transform, diver.Transform.Parent);
+        Assert.InRange(diver.Transform.Position.Y, 0.09f, 0.13f);
+        Assert.True(relayered.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void ALayerChangeLetsARestingBodyFallThrough()
+    {
+        var f = new PhysicsFixture();
+        int environment = f.Physics.Layers.Define("Environment");
+        int diverLayer = f.Physics.Layers.Define("SkyDiver");
+        int ghost = f.Physics.Layers.Define("SkyDiverNoEnvironment");
+        f.Physics.Layers.SetCollision(ghost, environment, false);
+        var ground = f.Ground();
+        ground.SceneObject.Layer = environment;
+        var rb = f.Body("Diver", new Vector2(0f, 0.5f));
+        rb.SceneObject.Layer = diverLayer;
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+
+        f.Step(150);
+        Assert.True(rb.IsSleeping);
+        Assert.InRange(rb.Transform.Position.Y, 0.09f, 0.13f);
+
+        rb.SceneObject.Layer = ghost;
+        f.Step(30);
+        Assert.True(rb.Transform.Position.Y < -0.5f);
+        Assert.Single(log.Exits);
+    }
+
+    [Fact]
+    public void AMatrixChangeAppliesToExistingContacts()
+    {
+        var f = new PhysicsFixture();
+        int floor = f.Physics.Layers.Define("Floor");
+        f.Ground().SceneObject.Layer = floor;
+        var rb = f.Body("Box", new Vector2(0f, 0.5f));
+        f.Step(100);
+
+        f.Physics.Layers.SetCollision(0, floor, false);
+        f.Step(30);
+        Assert.True(rb.Transform.Position.Y < -0.5f);
+    }
+
+    [Fact]
+    public void ABodilessColliderMovedByItsTransformPushesAtItsNewPlace()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var rb = f.Body("Box", new Vector2(0f, 0.5f));
+        f.Step(150);
+        Assert.True(rb.IsSleeping);
+
+        // Raise the ground by code, a little each step: the sleeping box rides up with it.
+        for (int i = 0; i < 25; i++)
+        {
+            ground.Transform.Position += new Vector3(0f, 0.02f, 0f);
+            f.Step();
+        }
+        Assert.InRange(rb.Transform.Position.Y, 0.55f, 0.66f);
+
+        // Move it away: the box falls.
+        ground.Transform.Position += new Vector3(30f, 0f, 0f);
+        f.Step(20);
+        Assert.True(rb.Transform.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void ABodilessColliderPlacedUnderAFallingBodyCatchesIt()
+    {
+        var f = new PhysicsFixture();
+        var shelf = f.Box("Shelf", new Vector2(10f, 0f), new Vector2(1f, 0.2f));
+        var rb = f.Body("Box", new Vector2(0f, 1f));
+        f.Step(5);
+
+        shelf.Transform.Position = new Vector3(0f, 0f, 0f);
+        f.Step(80);
+        Assert.InRange(rb.Transform.Position.Y, 0.19f, 0.23f);
+    }
+
+    [Fact]
+    public void AKinematicBodyUnderAMovingParentFollowsIt()
+    {
+        var f = new PhysicsFixture();
+        var island = f.Body("Island", new Vector2(0f, 0f), new Vector2(2f, 0.4f), kinematic: true);
+        var diver = f.Body("Diver", new Vector2(0.3f, 0.3f), kinematic: true);
+        diver.Transform.SetParent(island.Transform);
+
+        for (int i = 0; i < 50; i++)
+        {
+            island.MovePosition(island.Position + new Vector2(H(1f), 0f));
+            f.Step();
+        }
+        Assert.Equal(1f, island.Transform.Position.X, 3);
+        Assert.Equal(1.3f, diver.Transform.Position.X, 3);
+        Assert.Equal(1.3f, diver.Position.X, 3);
+
+        // A parent moved by its transform (no body) carries it the same way.
+        var raft = f.Scene.CreateObject("Raft");
+        diver.Transform.SetParent(raft.Transform);
+        raft.Transform.Position = new Vector3(-2f, 1f, 0f);
+        f.Step();
+        Assert.Equal(-0.7f, diver.Position.X, 3);
+        Assert.Equal(1.3f, diver.Position.Y, 3);
+
+        static float H(float speed) => speed * PhysicsFixture.H;
+    }
+
+    [Fact]
+    public void ADynamicBodyLandedOnAMovingKinematicIslandRidesWithIt()
+    {
+        var f = new PhysicsFixture();
+        var island = f.Body("Island", new Vector2(0f, 0f), new Vector2(3f, 0.4f), kinematic: true);
+        var diver = f.Body("Diver", new Vector2(0f, 0.6f));
+        diver.SceneObject.AddComponent<ContactRecorder>().OnEnter = c => diver.Transform.SetParent(c.SceneObject.Transform);
+        f.Step(40);
+        Assert.Same(island.Transform, diver.Transform.Parent);
+        float offset = diver.Transform.Position.X - island.Transform.Position.X;
+
+        for (int i = 0; i < 50; i++)
+        {
+            island.MovePosition(island.Position + new Vector2(0.5f * PhysicsFixture.H, 0f));
+            f.Step();
+        }
+        Assert.Equal(0.5f, island.Transform.Position.X, 3);
+        // Carried by friction, not also dragged by the hierarchy on top of it.
+        float drift = diver.Transform.Position.X - island.Transform.Position.X - offset;
+        Assert.InRange(drift, -0.2f, 0.01f);
+        Assert.Equal(diver.Position.X, diver.Transform.Position.X, 4);
+    }
+}
