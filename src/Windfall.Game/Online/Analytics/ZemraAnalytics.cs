@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text.Json;
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// The engine's analytics service, kept on the desktop as a JSON lines file. Standard tutorial
+/// events are written as <c>{"time":…,"standard":"tutorialStep","stepIndex":3}</c>, custom events as
+/// <c>{"time":…,"custom":"startGame","parameters":{"world":1,"level":0}}</c>.
+/// </summary>
+public sealed class ZemraAnalytics
+{
+    private readonly JsonLinesFile file;
+
+    public ZemraAnalytics(Component owner, string path) => file = new JsonLinesFile(owner, path);
+
+    public string FilePath => file.FilePath;
+
+    public void TutorialStart() => file.Append(writer => writer.WriteString("standard", "tutorialStart"));
+
+    public void TutorialStep(int stepIndex) => file.Append(writer =>
+    {
+        writer.WriteString("standard", "tutorialStep");
+        writer.WriteNumber("stepIndex", stepIndex);
+    });
+
+    public void TutorialComplete() => file.Append(writer => writer.WriteString("standard", "tutorialComplete"));
+
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object> parameters) => file.Append(writer =>
+    {
+        writer.WriteString("custom", name);
+        writer.WriteStartObject("parameters");
+        foreach (var (key, value) in parameters)
+        {
+            writer.WritePropertyName(key);
+            WriteValue(writer, value);
+        }
+        writer.WriteEndObject();
+    });
+
+    public void Flush() => file.Flush();
+
+    private static void WriteValue(Utf8JsonWriter writer, object value)
+    {
+        switch (value)
+        {
+            case bool b:
+                writer.WriteBooleanValue(b);
+                break;
+            case int i:
+                writer.WriteNumberValue(i);
+                break;
+            case float f when float.IsFinite(f):
+                writer.WriteNumberValue(f);
+                break;
+            case string s:
+                writer.WriteStringValue(s);
+                break;
+            default:
+                // JSON has no infinities or NaN; keep the value readable rather than fail the line.
+                writer.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+}

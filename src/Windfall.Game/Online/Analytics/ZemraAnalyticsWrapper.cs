@@ -1,0 +1,63 @@
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Analytics backend for the engine's own service: the three tutorial events become its standard
+/// tutorial events, every other event a custom event with a map of its parameters.
+/// </summary>
+public sealed class ZemraAnalyticsWrapper : Component, IAnalyticsWrapper
+{
+    /// <summary>Where the events go, relative to the data folder.</summary>
+    public string AnalyticsFile = Path.Combine("analytics", "engine.jsonl");
+
+    private ZemraAnalytics analytics = null!;
+
+    protected override void Awake() => analytics = new ZemraAnalytics(this, Path.Combine(Scene.App.DataFolder, AnalyticsFile));
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            analytics.Flush();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            analytics.Flush();
+        }
+    }
+
+    protected override void OnDestroy() => analytics.Flush();
+
+    public void SendEvent(AnalyticsEvent eventToSend)
+    {
+        var parameters = eventToSend.Parameters;
+        switch (eventToSend.EventID)
+        {
+            case "tutorialStep":
+                if (parameters.Count > 0 && parameters[0].Type == AnalyticsParameterType.Int)
+                {
+                    analytics.TutorialStep(Convert.ToInt32(parameters[0].Value, System.Globalization.CultureInfo.InvariantCulture));
+                }
+                break;
+            case "tutorialStart":
+                analytics.TutorialStart();
+                break;
+            case "tutorialComplete":
+                analytics.TutorialComplete();
+                break;
+            default:
+                var map = new Dictionary<string, object>(parameters.Count, StringComparer.Ordinal);
+                foreach (var parameter in parameters)
+                {
+                    map[parameter.ParameterID] = parameter.Value;
+                }
+                analytics.CustomEvent(eventToSend.EventID, map);
+                break;
+        }
+    }
+}

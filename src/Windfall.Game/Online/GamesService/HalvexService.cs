@@ -1,0 +1,313 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// The games service on the desktop: one local player and leaderboards kept in the data folder.
+/// <list type="bullet">
+/// <item><c>games/profile.json</c>: <c>{"Id":…,"Name":…,"SignedOut":false}</c>, made at the first
+/// sign-in with the system user's name ("Player" when there is none); edit the name to rename.</item>
+/// <item><c>games/leaderboards.json</c>: for each leaderboard id, its entries
+/// <c>{"UserId":…,"UserName":…,"Score":…}</c>, best first, one per player, each the player's best.</item>
+/// </list>
+/// A broken file is reported and left as it is: sign-in or the leaderboard fails until it is mended
+/// or removed, and nothing overwrites it. Every call runs on the main thread.
+/// </summary>
+public sealed class HalvexService
+{
+    public const string FallbackUserName = "Player";
+
+    public static readonly string ProfileFile = Path.Combine("games", "profile.json");
+    public static readonly string LeaderboardsFile = Path.Combine("games", "leaderboards.json");
+
+    private static readonly JsonSerializerOptions Readable = new() { WriteIndented = true };
+
+    private readonly string dataFolder;
+    private readonly Log log;
+    private HalvexUserProfile? localUser;
+
+    public HalvexService(string dataFolder, Log log)
+    {
+        this.dataFolder = dataFolder;
+        this.log = log;
+    }
+
+    /// <summary>Writes a line for every operation, as the service's debug log.</summary>
+    public bool DebugLogEnabled { get; set; }
+
+    public bool IsAuthenticated => localUser != null;
+
+    /// <summary>The signed-in player; null when signed out.</summary>
+    public HalvexUserProfile? LocalUser => localUser;
+
+    /// <summary>The leaderboard the service's own leaderboard screen opens on.</summary>
+    public string DefaultLeaderboardID { get; private set; } = "";
+
+    /// <summary>Raised with the leaderboard id when the service's own leaderboard screen should open.</summary>
+    public event Action<string>? LeaderboardScreenRequested;
+
+    public HalvexSignInResult Authenticate(HalvexSignInMode mode)
+    {
+        if (!TryReadProfile(out var profile))
+        {
+            return HalvexSignInResult.InternalError;
+        }
+        if (profile != null && profile["SignedOut"]?.GetValue<bool>() == true && mode == HalvexSignInMode.MayPromptOnce)
+        {
+            Debug("automatic sign-in skipped: the player signed out");
+            return HalvexSignInResult.Canceled;
+        }
+        profile ??= new JsonObject
+        {
+            ["Id"] = Guid.NewGuid().ToString("N"),
+            ["Name"] = SystemUserName(),
+        };
+        profile["SignedOut"] = false;
+        if (!Write(ProfileFile, profile.ToJsonString(Readable)))
+        {
+            return HalvexSignInResult.InternalError;
+        }
+        string id = profile["Id"]!.GetValue<string>();
+        string name = profile["Name"]?.GetValue<string>() is { Length: > 0 } stored ? stored : FallbackUserName;
+        localUser = new HalvexUserProfile(id, name);
+        Debug($"signed in as {name} ({id})");
+        return HalvexSignInResult.Success;
+    }
+
+    /// <summary>Signs out and remembers it, so the next automatic sign-in leaves the player signed out.</summary>
+    public void SignOut()
+    {
+        localUser = null;
+        if (TryReadProfile(out var profile) && profile != null)
+        {
+            profile["SignedOut"] = true;
+            Write(ProfileFile, profile.ToJsonString(Readable));
+        }
+        Debug("signed out");
+    }
+
+    public void SetDefaultLeaderboardForUI(string leaderboardID) => DefaultLeaderboardID = leaderboardID;
+
+    public void ShowLeaderboardUI()
+    {
+        Debug("leaderboard screen for " + DefaultLeaderboardID);
+        LeaderboardScreenRequested?.Invoke(DefaultLeaderboardID);
+    }
+
+    /// <summary>Fills the query's scores; false when not signed in, or the leaderboards file is unreadable.</summary>
+    public bool LoadScores(HalvexLeaderboard leaderboard)
+    {
+        if (!IsAuthenticated || !TryReadLeaderboards(out var all))
+        {
+            return false;
+        }
+        var entries = all[leaderboard.Id] as JsonArray ?? new JsonArray();
+        int first = Math.Max(1, leaderboard.RangeStart);
+        var scores = new List<HalvexScore>();
+        for (int rank = first; rank < first + leaderboard.RangeCount && rank <= entries.Count; rank++)
+        {
+            var entry = entries[rank - 1]!;
+            long value = entry["Score"]!.GetValue<long>();
+            scores.Add(new HalvexScore(rank, entry["UserId"]!.GetValue<string>(), value, value.ToString("N0", CultureInfo.InvariantCulture)));
+        }
+        leaderboard.Scores = scores;
+        Debug($"loaded {scores.Count} scores of {leaderboard.Id}");
+        return true;
+    }
+
+    /// <summary>The profiles of those players the leaderboards know a name for, in the order asked.</summary>
+    public HalvexUserProfile[] LoadUsers(IReadOnlyList<string> userIds)
+    {
+        if (!TryReadLeaderboards(out var all))
+        {
+            return [];
+        }
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (_, board) in all)
+        {
+            foreach (var entry in board?.AsArray() ?? new JsonArray())
+            {
+                if (entry?["UserName"]?.GetValue<string>() is { Length: > 0 } name)
+                {
+                    names[entry["UserId"]!.GetValue<string>()] = name;
+                }
+            }
+        }
+        var profiles = new List<HalvexUserProfile>();
+        foreach (var id in userIds)
+        {
+            if (names.TryGetValue(id, out var name))
+            {
+                profiles.Add(new HalvexUserProfile(id, name));
+            }
+        }
+        return profiles.ToArray();
+    }
+
+    /// <summary>
+    /// Records the score as the player's entry when it beats their best. False when signed out, for
+    /// an empty leaderboard id, or when the leaderboards file cannot be read or written.
+    /// </summary>
+    public bool ReportScore(long score, string leaderboardID)
+    {
+        if (localUser == null || leaderboardID.Length == 0 || !TryReadLeaderboards(out var all))
+        {
+            Debug($"score {score} for \"{leaderboardID}\" refused");
+            return false;
+        }
+        if (all[leaderboardID] is not JsonArray entries)
+        {
+            entries = new JsonArray();
+            all[leaderboardID] = entries;
+        }
+        var mine = entries.FirstOrDefault(e => e!["UserId"]!.GetValue<string>() == localUser.Id);
+        if (mine != null && mine["Score"]!.GetValue<long>() >= score)
+        {
+            Debug($"score {score} for {leaderboardID} does not beat the best");
+            return true;
+        }
+        if (mine != null)
+        {
+            entries.Remove(mine);
+        }
+        // Best first; a score only passes those strictly below it, so earlier equals stay ahead.
+        int at = 0;
+        while (at < entries.Count && entries[at]!["Score"]!.GetValue<long>() >= score)
+        {
+            at++;
+        }
+        entries.Insert(at, new JsonObject
+        {
+            ["UserId"] = localUser.Id,
+            ["UserName"] = localUser.UserName,
+            ["Score"] = score,
+        });
+        Debug($"score {score} for {leaderboardID}");
+        return Write(LeaderboardsFile, all.ToJsonString(Readable));
+    }
+
+    private static string SystemUserName()
+    {
+        string name;
+        try
+        {
+            name = Environment.UserName;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or PlatformNotSupportedException)
+        {
+            name = "";
+        }
+        return string.IsNullOrWhiteSpace(name) ? FallbackUserName : name.Trim();
+    }
+
+    /// <summary>False (with the error logged) when the profile exists but cannot be used; null profile when there is none.</summary>
+    private bool TryReadProfile(out JsonObject? profile)
+    {
+        profile = null;
+        if (!TryReadObject(ProfileFile, out var read))
+        {
+            return false;
+        }
+        if (read != null && (!IsText(read["Id"]) || (read["Name"] != null && !IsText(read["Name"])) || (read["SignedOut"] != null && read["SignedOut"]!.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))))
+        {
+            Broken(ProfileFile, "it needs a text \"Id\", a text \"Name\" and a true or false \"SignedOut\"");
+            return false;
+        }
+        profile = read;
+        return true;
+    }
+
+    /// <summary>False (with the error logged) when the file exists but is not well formed; an empty set when there is none.</summary>
+    private bool TryReadLeaderboards(out JsonObject all)
+    {
+        all = new JsonObject();
+        if (!TryReadObject(LeaderboardsFile, out var read))
+        {
+            return false;
+        }
+        if (read == null)
+        {
+            return true;
+        }
+        foreach (var (_, board) in read)
+        {
+            if (board is not JsonArray entries || !entries.All(IsEntry))
+            {
+                Broken(LeaderboardsFile, "each leaderboard needs a list of entries with a text \"UserId\", a text \"UserName\" and a whole \"Score\"");
+                return false;
+            }
+        }
+        all = read;
+        return true;
+    }
+
+    private static bool IsEntry(JsonNode? entry) =>
+        entry is JsonObject e
+        && IsText(e["UserId"])
+        && (e["UserName"] == null || IsText(e["UserName"]))
+        && e["Score"] is JsonValue score && score.GetValueKind() == JsonValueKind.Number && score.TryGetValue<long>(out _);
+
+    private static bool IsText(JsonNode? node) => node is JsonValue value && value.GetValueKind() == JsonValueKind.String;
+
+    private bool TryReadObject(string relativePath, out JsonObject? result)
+    {
+        result = null;
+        string path = Path.Combine(dataFolder, relativePath);
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+        try
+        {
+            result = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            if (result == null)
+            {
+                Broken(relativePath, "it is not a JSON object");
+                return false;
+            }
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            Broken(relativePath, ex.Message);
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"HalvexService: cannot read {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private void Broken(string relativePath, string reason) =>
+        log.Error($"HalvexService: {Path.Combine(dataFolder, relativePath)} is broken ({reason}); it is left as it is.");
+
+    private bool Write(string relativePath, string text)
+    {
+        string path = Path.Combine(dataFolder, relativePath);
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"HalvexService: cannot write {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private void Debug(string text)
+    {
+        if (DebugLogEnabled)
+        {
+            log.Info("HalvexService: " + text);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Windfall.Game;
+
+public sealed record HalvexUserProfile(string Id, string UserName);

@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Deployment settings of the outside services: the values that belong to the product's accounts
+/// at the games service and the ad network. Read from a JSON file of these members; a member the
+/// file leaves out keeps its default, and a broken file is reported and changes nothing.
+/// </summary>
+public sealed class OnlineSettings
+{
+    public const string FileName = "online-settings.json";
+
+    public static readonly OnlineSettings Default = new();
+
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The global leaderboard's identifier at the games service.</summary>
+    public string GlobalLeaderboardID { get; init; } = "windfall_global_best";
+
+    /// <summary>The app's identifier at the ad network.</summary>
+    public string AdsGameId { get; init; } = "windfall-desktop";
+
+    /// <summary>The rewarded placements the ad network serves.</summary>
+    public string[] AdPlacements { get; init; } = ["RewardedExtraLife"];
+
+    public static OnlineSettings Load(string path, Log log)
+    {
+        if (!File.Exists(path))
+        {
+            return Default;
+        }
+        try
+        {
+            var settings = JsonSerializer.Deserialize<OnlineSettings>(File.ReadAllText(path), ReadOptions);
+            if (settings == null || settings.GlobalLeaderboardID == null || settings.AdsGameId == null || settings.AdPlacements == null || settings.AdPlacements.Any(p => p == null))
+            {
+                throw new JsonException("a member is null");
+            }
+            return settings;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"OnlineSettings: cannot use {path} ({ex.Message}); the built-in settings stand.");
+            return Default;
+        }
+    }
+}
