@@ -1,14 +1,66 @@
+using Windfall.Demos;
+using Windfall.Engine;
+
 namespace Windfall;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadOptions = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Reads the command line, then runs the chosen scene headless or in a window; answers the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var scene = new Windfall.Engine.Scene();
-        for (int i = 0; i < 60; i++)
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
         {
-            scene.Step(1f / 60f);
+            error.WriteLine($"Windfall: {parsed.Error}.");
+            error.WriteLine("Run with --help to see the options.");
+            return ExitBadOptions;
         }
-        return 0;
+        string? dataFolder = options.DataFolder ?? AppServices.DefaultDataFolder();
+        if (options.Help)
+        {
+            output.WriteLine(CommandLine.Help(dataFolder ?? "(none found; give --data-dir)"));
+            return ExitOk;
+        }
+        string demoName = options.Demo ?? DemoRegistry.DefaultName;
+        if (DemoRegistry.Find(demoName) is not { } demo)
+        {
+            error.WriteLine($"Windfall: there is no demo '{demoName}'. Known demos:");
+            foreach (var known in DemoRegistry.All)
+            {
+                error.WriteLine($"  {known.Name,-10} {known.Summary}");
+            }
+            return ExitBadOptions;
+        }
+        if (dataFolder == null)
+        {
+            error.WriteLine("Windfall: this system has no local application data folder; give one with --data-dir DIR.");
+            return ExitFailed;
+        }
+        if (!options.Headless && !Engine.Raylib.RaylibWindow.HasDisplay(out string reason))
+        {
+            error.WriteLine($"Windfall: no display to open a window on ({reason}); run with --headless to play without one.");
+            return ExitFailed;
+        }
+
+        var log = new Log();
+        ConsoleLog.Attach(log);
+        using var logFile = LogFile.Open(log, dataFolder);
+        int seed = options.Seed ?? System.Random.Shared.Next();
+        var app = new AppServices(dataFolder, log, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name });
+        log.Info($"{app.ProductName} {app.Version}: demo {demo.Name}, seed {seed}, data folder {dataFolder}");
+        log.Info($"Controls: {demo.Controls}");
+
+        bool ran = options.Headless ? HeadlessRun.Run(app, log, demo) : WindowRun.Run(app, log, demo);
+        if (options.StatsPath != null && !app.WriteFile(options.StatsPath, app.Stats.WriteJson))
+        {
+            return ExitFailed;
+        }
+        return ran ? ExitOk : ExitFailed;
     }
 }

@@ -1,10 +1,154 @@
 namespace Windfall.Engine;
 
-/// <summary>The app's services: its data folder and what lives in it.</summary>
+/// <summary>
+/// What the game needs of the app and its platform: the data folder and whole-file access in it,
+/// the preference store, product name and version, the device language, opening web addresses,
+/// how the app was launched and the figures of the run. Quitting is <see cref="Scene.RequestQuit"/>.
+/// None of these throw: failures are logged and reported by the return value.
+/// </summary>
 public sealed class AppServices
 {
-    public AppServices(string dataFolder) => DataFolder = dataFolder;
+    public const string PreferencesFileName = "preferences.json";
+
+    private readonly Log log;
+    private PreferenceStore? preferences;
+    private AppInfo? info;
+
+    public AppServices(string dataFolder, Log? log = null, LaunchOptions? launch = null)
+    {
+        DataFolder = Path.GetFullPath(dataFolder);
+        this.log = log ?? new Log();
+        Launch = launch ?? new LaunchOptions();
+    }
+
+    /// <summary>
+    /// The user's own data folder for this app: %LOCALAPPDATA%\Windfall on Windows,
+    /// ~/.local/share/Windfall on Linux. Null when the platform has none.
+    /// </summary>
+    public static string? DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "Windfall");
+    }
 
     /// <summary>Where saves, preferences and logs go; created on first write.</summary>
     public string DataFolder { get; }
+
+    public LaunchOptions Launch { get; }
+
+    public RunStats Stats { get; } = new();
+
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log);
+
+    public string ProductName => (info ??= AppInfo.FromEntryAssembly()).ProductName;
+
+    public string Version => (info ??= AppInfo.FromEntryAssembly()).Version;
+
+    /// <summary>Two lower-case letters ("en", "es"); "en" when the system does not say.</summary>
+    public string DeviceLanguage => Engine.DeviceLanguage.Detect();
+
+    /// <summary>A full path as it stands; a relative one under the data folder.</summary>
+    public string GetPath(string path) => Path.Combine(DataFolder, path);
+
+    public bool FileExists(string path) => File.Exists(GetPath(path));
+
+    public bool DirectoryExists(string path) => Directory.Exists(GetPath(path));
+
+    public bool CreateDirectory(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(GetPath(path));
+            return true;
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            log.Error($"AppServices: cannot create the folder {GetPath(path)}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The whole file as text; false (and an error line) when it is missing or unreadable.</summary>
+    public bool TryReadAllText(string path, out string text)
+    {
+        try
+        {
+            text = File.ReadAllText(GetPath(path));
+            return true;
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            log.Error($"AppServices: cannot read {GetPath(path)}: {ex.Message}");
+            text = "";
+            return false;
+        }
+    }
+
+    public bool TryReadAllBytes(string path, out byte[] bytes)
+    {
+        try
+        {
+            bytes = File.ReadAllBytes(GetPath(path));
+            return true;
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            log.Error($"AppServices: cannot read {GetPath(path)}: {ex.Message}");
+            bytes = [];
+            return false;
+        }
+    }
+
+    public bool WriteAllText(string path, string text) =>
+        WriteFile(path, stream =>
+        {
+            using var writer = new StreamWriter(stream, leaveOpen: true);
+            writer.Write(text);
+        });
+
+    public bool WriteAllBytes(string path, byte[] bytes) => WriteFile(path, stream => stream.Write(bytes));
+
+    /// <summary>
+    /// Replaces the whole file with what <paramref name="write"/> puts in the stream, creating its
+    /// folder if needed. On any failure, <paramref name="write"/>'s own included, the old file stays
+    /// as it was, an error is logged and the answer is false.
+    /// </summary>
+    public bool WriteFile(string path, Action<Stream> write)
+    {
+        string full = GetPath(path);
+        try
+        {
+            AtomicFile.Replace(full, write);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"AppServices: cannot write {full}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Opens an http or https address in the system browser; anything else is refused with a warning.</summary>
+    public bool OpenUrl(string url)
+    {
+        var uri = UrlOpener.Check(url);
+        if (uri == null)
+        {
+            log.Warning($"AppServices: refused to open \"{url}\": only http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(UrlOpener.StartInfoFor(uri));
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.Error($"AppServices: cannot open {uri.AbsoluteUri}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static bool IsFileError(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 }

@@ -21,7 +21,7 @@ public sealed class Scene
     public Scene(int seed = 0, IRenderBackend? renderer = null, IAudioBackend? audio = null, AppServices? app = null, Log? log = null)
     {
         Log = log ?? new Log();
-        App = app ?? new AppServices(Path.Combine(Path.GetTempPath(), "windfall-" + Guid.NewGuid().ToString("N")));
+        App = app ?? new AppServices(Path.Combine(Path.GetTempPath(), "windfall-" + Guid.NewGuid().ToString("N")), Log);
         Random = new EngineRandom(seed);
         Renderer = renderer ?? new NullRenderBackend();
         Audio = audio ?? new NullAudioBackend();

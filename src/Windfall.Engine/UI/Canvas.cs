@@ -16,7 +16,6 @@ public sealed class Canvas : Component, IOverlayDrawer
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    private RectTransform? rect;
     private Matrix3x2 worldToScreen = Matrix3x2.Identity;
 
     public int SortOrder { get; set; }
@@ -32,7 +31,7 @@ public sealed class Canvas : Component, IOverlayDrawer
     public Vector2 Size { get; private set; } = DefaultReferenceResolution;
 
     /// <summary>The canvas's own rectangle; null when the canvas sits on a non-UI object.</summary>
-    public RectTransform? RectTransform => rect;
+    public RectTransform? RectTransform => Transform as RectTransform;
 
     /// <summary>Maps UI world points (canvas units, y up) to window pixels (y down).</summary>
     public Matrix3x2 WorldToScreen
@@ -58,7 +57,7 @@ public sealed class Canvas : Component, IOverlayDrawer
     /// </summary>
     public void UpdateLayout()
     {
-        if (rect == null)
+        if (RectTransform is not { } rect)
         {
             return;
         }
@@ -68,19 +67,20 @@ public sealed class Canvas : Component, IOverlayDrawer
 
     protected internal override void OnEnable()
     {
-        rect = UIAttach.Rect(this);
-        if (rect == null)
+        if (UIAttach.Rect(this) is not { } rect)
         {
             return;
         }
         rect.AttachedCanvas = this;
         Scene.Rendering.AddOverlay(this);
         Scene.Events.AddCanvas(this);
+        // Sized at once, so components reading rectangles before the first frame see real sizes.
+        UpdateScale();
     }
 
     protected internal override void OnDisable()
     {
-        if (rect == null)
+        if (RectTransform is not { } rect)
         {
             return;
         }
@@ -94,7 +94,7 @@ public sealed class Canvas : Component, IOverlayDrawer
 
     void IOverlayDrawer.DrawOverlay(RenderContext context)
     {
-        if (rect == null)
+        if (RectTransform is not { } rect)
         {
             return;
         }
@@ -105,7 +105,7 @@ public sealed class Canvas : Component, IOverlayDrawer
     /// <summary>The topmost element under a window-pixel point that takes hits, or null.</summary>
     internal RectTransform? Raycast(Vector2 screen)
     {
-        if (rect == null)
+        if (RectTransform is not { } rect)
         {
             return null;
         }
@@ -113,14 +113,14 @@ public sealed class Canvas : Component, IOverlayDrawer
     }
 
     /// <summary>The topmost tap area that pointer hits could reach, ignoring what covers it.</summary>
-    internal TapArea? TopTapArea() => rect == null ? null : FindTapArea(rect, true);
+    internal TapArea? TopTapArea() => RectTransform is { } rect ? FindTapArea(rect, true) : null;
 
     /// <summary>
     /// Walks this canvas from the top towards <paramref name="target"/>: covered when an element
     /// above it that takes hits holds every one of <paramref name="corners"/> (window pixels).
     /// </summary>
     internal KeyReach Reach(RectTransform target, ReadOnlySpan<Vector2> corners) =>
-        rect == null ? KeyReach.NotHere : ReachNode(rect, rect.LocalToWorld * worldToScreen, true, target, corners);
+        RectTransform is { } rect ? ReachNode(rect, rect.LocalToWorld * worldToScreen, true, target, corners) : KeyReach.NotHere;
 
     private void UpdateScale()
     {
@@ -136,7 +136,7 @@ public sealed class Canvas : Component, IOverlayDrawer
         ScaleFactor = scale;
         Size = size;
         worldToScreen = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(view.Center);
-        if (rect != null && rect.Parent == null)
+        if (RectTransform is { Parent: null } rect)
         {
             rect.SetLayout(Centre, Centre, Centre, rect.AnchoredPosition, size);
         }

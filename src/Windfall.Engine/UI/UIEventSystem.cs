@@ -13,7 +13,7 @@ namespace Windfall.Engine;
 /// slides off cancels. Space and Enter tap the topmost tap area that pointer hits could reach,
 /// unless an element above it that takes hits covers it entirely (a popup's backdrop): controls
 /// lying over part of it do not stop the keys. Escape is left alone: the game reads it as the
-/// Back key.
+/// Back key. A press on the letterbox bars outside the view counts as a key tap.
 /// </para>
 /// </summary>
 public sealed class UIEventSystem
@@ -80,6 +80,12 @@ public sealed class UIEventSystem
 
     private void Deliver(PointerPhase phase, Vector2 position)
     {
+        if (phase == PointerPhase.Down && !scene.Rendering.Viewport.Contains(position))
+        {
+            // The letterbox bars show no UI; a press there is a tap all the same, as a key is.
+            KeyTap();
+            return;
+        }
         bool hitSomething = RaycastSorted(position, out var hit);
         if (phase == PointerPhase.Down)
         {

@@ -7,4 +7,6 @@ public sealed partial class GameManager
     public void UpdateTitleScreen(bool newGame) => throw new NotImplementedException();
 
     public void HideAllFTUEMessages() => throw new NotImplementedException();
+
+    private void HideWorldSelectionCTA() => throw new NotImplementedException();
 }

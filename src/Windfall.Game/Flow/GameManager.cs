@@ -3,8 +3,9 @@ using Windfall.Engine;
 namespace Windfall.Game;
 
 /// <summary>
-/// Runs the game: owns the player records and the game-flow state, and switches screens, camera,
-/// saves and analytics on every change of state.
+/// Runs the game: owns the player records and the game-flow state, and on every change of state
+/// switches screens, the camera's follow mode, saves and analytics. Its other duties live in the
+/// partial files beside this one: taps, scoring, progression, HUD, tutorial and rating.
 /// </summary>
 public sealed partial class GameManager : Component
 {
@@ -24,10 +25,34 @@ public sealed partial class GameManager : Component
     public int RepeatJumps = 3;
 
     public UIPopupManager PopupManager = null!;
+    public AdsManager AdsManager = null!;
     public LevelManager LevelManager = null!;
+    public AnalyticsManager AnalyticsManager = null!;
+    public OrvaneWrapper Orvane = null!;
+    public HalvexWrapper Halvex = null!;
     public CameraFollow CameraFollow = null!;
     public SkyDiver SkyDiver = null!;
     public ResultsManager ResultsManager = null!;
+
+    public UICanvasGroupHelper TitleScreen = null!;
+    public UICanvasGroupHelper PlayScreen = null!;
+    public UICanvasGroupHelper GameOverScreen = null!;
+    public UICanvasGroupHelper LevelGroup = null!;
+    public UICanvasGroupHelper GDPRPopup = null!;
+    public UICanvasGroupHelper PausePopup = null!;
+
+    /// <summary>Results area and tap prompt: only their alpha is set.</summary>
+    public IAnimatedAlpha JumpResultsGroup = null!;
+    public IAnimatedAlpha CTATextGroup = null!;
+
+    public SceneObject BirthDayButton = null!;
+    public SceneObject ContinueButton = null!;
+
+    private GameState state = GameState.Initialising;
+    private bool isFirstJumpAfterStart = true;
+    private float waitTimer;
+    private LandResults lastResult = new();
+    private int jumpsThisSession;
 
     public PlayerState PlayerState { get; private set; } = new();
 
@@ -40,17 +65,331 @@ public sealed partial class GameManager : Component
     /// <summary>The current game-flow state.</summary>
     public GameState State => state;
 
-    private GameState state = GameState.Initialising;
+    /// <summary>The result of the last finished jump.</summary>
+    public LandResults LastResult => lastResult;
 
-    public void SetState(GameState newState, bool force = false) => throw new NotImplementedException();
+    public int JumpsThisSession => jumpsThisSession;
 
-    public void Tap() => throw new NotImplementedException();
+    /// <summary>From the title screen until the diver leaves the aeroplane.</summary>
+    public bool IsFirstJumpAfterStart => isFirstJumpAfterStart;
 
-    public int GetRepeatJumps() => throw new NotImplementedException();
-
-    public bool IsGameInProgress() => throw new NotImplementedException();
-
-    public void LoadSpecialLevel(int level) => throw new NotImplementedException();
-
+    /// <summary>The hazards' way to their target: the scene object tagged "SkyDiver".</summary>
     public static SceneObject? FindSkyDiver(Scene scene) => scene.FindWithTag("SkyDiver");
+
+    /// <summary>The birthday button shows from 27 September to 3 October.</summary>
+    public static bool IsBirthdayWindow(DateTime localDate) =>
+        (localDate.Month == 9 && localDate.Day >= 27) || (localDate.Month == 10 && localDate.Day <= 3);
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            Scene.Destroy(SceneObject);
+        }
+        else
+        {
+            Instance = this;
+            SceneObject.SurvivesSceneLoad = true;
+        }
+        Log.Info("GameManager Awake - Running application version: " + Scene.App.Version);
+        state = GameState.Initialising;
+        PlayerState = new PlayerState();
+        PlayerState.LoadData(Scene.App, Log);
+        PlayerStatePrefs = new PlayerStatePrefs();
+        PlayerStatePrefs.LoadData(Scene.App, Log);
+        SetUpLanguage();
+        IsPaused = false;
+        PlayerState.NumSessionsPlayed++;
+        PlayerState.NumSessionsPlayedForRatingPopup++;
+        BirthDayButton.SetActive(IsBirthdayWindow(DateTime.Now));
+    }
+
+    protected override void Start()
+    {
+        SetSFXOn(PlayerState.SFXOn);
+        SetMusicOn(PlayerState.MusicOn);
+        LevelManager.Initialise(this);
+        AnalyticsManager.Initialise();
+        if (PlayerState.Lives < 0)
+        {
+            RestartGame(newGame: true, skipLoading: false);
+        }
+        else
+        {
+            RestartGame(newGame: false, skipLoading: false);
+            LevelManager.LoadLevel(Math.Max(0, PlayerState.WorldID), Math.Max(0, PlayerState.LevelID), forceReloadWorld: true);
+            UpdateTitleScreen(newGame: false);
+            UpdateHUD();
+        }
+        if (PlayerState.FirstLaunch)
+        {
+            PlayerState.FirstLaunch = false;
+        }
+        if (!PlayerState.AcceptedGDPR)
+        {
+            GDPRPopup.Show();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed && !AdsManager.AdIsShowing)
+        {
+            if (state == GameState.TitleScreen)
+            {
+                if (!PopupManager.IsPopupOpen)
+                {
+                    Scene.RequestQuit();
+                }
+            }
+            else if (IsPaused)
+            {
+                ClosePausePopup();
+            }
+            else
+            {
+                PauseButtonPressed();
+            }
+        }
+
+        switch (state)
+        {
+            case GameState.TitleScreen:
+                if (waitTimer > 0f)
+                {
+                    waitTimer -= Time.DeltaTime;
+                    if (waitTimer <= 0f)
+                    {
+                        CTATextGroup.Alpha = 1f;
+                    }
+                }
+                break;
+            case GameState.Falling:
+                if (!SkyDiver.Finished)
+                {
+                    if (LevelManager.Level!.FTUE_Level > 0)
+                    {
+                        if (waitTimer > 0f)
+                        {
+                            waitTimer -= Time.UnscaledDeltaTime;
+                        }
+                        RunTutorialTriggers();
+                    }
+                }
+                else if (!SkyDiver.Dead && (!SkyDiver.OnWater || !LevelManager.World.WaterKills))
+                {
+                    PlayerState.Lives++;
+                    SetState(GameState.WaitingForResults);
+                }
+                else if (PlayerState.Lives < 0)
+                {
+                    SetState(GameState.GameOver);
+                }
+                else
+                {
+                    SetState(GameState.WaitingForResults);
+                }
+                break;
+            case GameState.WaitingForResults:
+                waitTimer -= Time.DeltaTime;
+                if (waitTimer <= 0f)
+                {
+                    SetState(LevelManager.IsLastLevel && PlayerState.GoodLandings >= GetRepeatJumps()
+                        ? GameState.Congrats
+                        : GameState.Finished);
+                }
+                break;
+            case GameState.Congrats:
+                if (waitTimer > 0f)
+                {
+                    waitTimer -= Time.DeltaTime;
+                }
+                break;
+        }
+    }
+
+    /// <summary>Pauses mid-game when the window loses focus.</summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused)
+        {
+            PauseForLifecycle();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            PauseForLifecycle();
+        }
+    }
+
+    private void PauseForLifecycle()
+    {
+        if (state != GameState.TitleScreen && !AdsManager.AdIsShowing)
+        {
+            PauseButtonPressed();
+        }
+    }
+
+    public void SetState(GameState newState, bool force = false)
+    {
+        if (newState == state && !force)
+        {
+            return;
+        }
+        switch (newState)
+        {
+            case GameState.TitleScreen:
+                ReleaseTutorialHold();
+                waitTimer = 0.5f;
+                CTATextGroup.Alpha = 0f;
+                isFirstJumpAfterStart = true;
+                if (CanOpenRatingsPopup())
+                {
+                    OpenRatingsPopup();
+                }
+                break;
+            case GameState.InitJump:
+                TitleScreen.Hide();
+                PlayScreen.Show();
+                CheckForLevelChanges();
+                RestartJump();
+                LevelManager.Plane?.ShowMarker();
+                UpdateHUD();
+                LevelGroup.Show();
+                PlayerState.SaveData(Scene.App, Log);
+                break;
+            case GameState.Falling:
+                CameraFollow.FollowX = true;
+                isFirstJumpAfterStart = false;
+                LevelGroup.Hide();
+                if (LevelManager.Level!.FTUE_Level > 0)
+                {
+                    HideAllFTUEMessages();
+                }
+                SkyDiver.Exit();
+                PlayerState.Lives--;
+                LevelManager.Plane?.HideMarker();
+                break;
+            case GameState.WaitingForResults:
+                CameraFollow.FollowX = false;
+                waitTimer = WaitForResults;
+                lastResult = CalculateResults();
+                break;
+            case GameState.Finished:
+                CameraFollow.FollowX = false;
+                JumpResultsGroup.Alpha = 1f;
+                ResultsManager.StartResultSequence(lastResult);
+                PlayerState.SaveData(Scene.App, Log);
+                break;
+            case GameState.GameOver:
+                CameraFollow.FollowX = false;
+                lastResult = CalculateResults();
+                ResultsManager.StartGameOverSequence(PlayerState);
+                GameOverScreen.Show();
+                ContinueButton.SetActive(true);
+                AnalyticsManager.SendEvent("gameOver",
+                    AnalyticsParameter.Int("world", LevelManager.CurrentWorldID),
+                    AnalyticsParameter.Int("level", LevelManager.CurrentLevelID),
+                    AnalyticsParameter.Int("score", PlayerState.CurrentScore));
+                EndGame();
+                break;
+            case GameState.Congrats:
+                CameraFollow.FollowX = false;
+                waitTimer = WaitForCongratsResults;
+                ResultsManager.StartCongratulationsSequence(PlayerState);
+                AnalyticsManager.SendEvent("gameCompleted", "score", PlayerState.CurrentScore);
+                EndGame();
+                break;
+        }
+        state = newState;
+    }
+
+    private void EndGame()
+    {
+        UpdateMaxScore();
+        SubmitScore(PlayerState.CurrentScore);
+        SaveGameFull();
+    }
+
+    /// <summary>
+    /// A tutorial message may still hold time when the game goes back to the title screen (from
+    /// the pause popup); the title countdown runs on scaled time, so let go of the hold here.
+    /// </summary>
+    private void ReleaseTutorialHold()
+    {
+        if (!IsFTUEPaused)
+        {
+            return;
+        }
+        IsFTUEPaused = false;
+        HideAllFTUEMessages();
+        if (!IsPaused)
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    /// <summary>
+    /// True when a game has got anywhere: a landing on this level, a level past the first, or a
+    /// world past the first regular one.
+    /// </summary>
+    public bool IsGameInProgress() =>
+        PlayerState.GoodLandings != 0 || LevelManager.CurrentLevelID != 0 || LevelManager.CurrentWorldID > 1;
+
+    public void PauseButtonPressed()
+    {
+        if (!IsPaused)
+        {
+            PausePopup.Show();
+            Time.TimeScale = 0f;
+            IsPaused = true;
+        }
+    }
+
+    public void ClosePausePopup()
+    {
+        if (IsPaused)
+        {
+            PausePopup.Hide();
+            if (!IsFTUEPaused)
+            {
+                Time.TimeScale = 1f;
+            }
+            IsPaused = false;
+        }
+    }
+
+    public void Pause()
+    {
+        Time.TimeScale = 0f;
+        IsPaused = true;
+    }
+
+    public void UnPause()
+    {
+        if (!IsFTUEPaused)
+        {
+            Time.TimeScale = 1f;
+        }
+        IsPaused = false;
+    }
+
+    public void BackToMenu()
+    {
+        RestartGame(newGame: false, skipLoading: false);
+        ClosePausePopup();
+    }
+
+    public void AcceptGDPR() => PlayerState.AcceptedGDPR = true;
 }

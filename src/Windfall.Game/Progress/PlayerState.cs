@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Windfall.Engine;
 
 namespace Windfall.Game;
 
@@ -42,4 +43,30 @@ public sealed class PlayerState
     public bool SubmittedScoreToGlobalLeaderboard;
     public LocalisationLanguage Language = LocalisationLanguage.English;
     public bool HasChanges;
+
+    public const string FileName = "/Saves/save.json";
+
+    /// <summary>Loads from the save file if there is one; a save cannot hold negative world or level ids.</summary>
+    public void LoadData(AppServices app, Log log)
+    {
+        SaveFile.Load(this, FileName, app, log);
+        if (WorldID < 0 || LevelID < 0)
+        {
+            log.Warning($"PlayerState: the save names world {WorldID}, level {LevelID}; negative ids are read as 0.");
+            WorldID = Math.Max(0, WorldID);
+            LevelID = Math.Max(0, LevelID);
+        }
+    }
+
+    public void SaveData(AppServices app, Log log) => SaveFile.Save(this, FileName, app, log);
+
+    /// <summary>The values of a full reset.</summary>
+    public void Init()
+    {
+        var fresh = new PlayerState { LastSave = DateTime.Now, Lives = 0, HasChanges = HasChanges };
+        foreach (var field in typeof(PlayerState).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            field.SetValue(this, field.GetValue(fresh));
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Windfall.Engine;
 
 namespace Windfall.Game;
 
@@ -10,4 +11,18 @@ public sealed class PlayerStatePrefs
     public bool WorldSelectionCTA;
     public float LastWorldViewed;
     public bool HasChanges;
+
+    public const string FileName = "/Saves/PlayerStatePrefs.json";
+
+    public void LoadData(AppServices app, Log log) => SaveFile.Load(this, FileName, app, log);
+
+    public void SaveData(AppServices app, Log log) => SaveFile.Save(this, FileName, app, log);
+
+    /// <summary>The values of a full reset.</summary>
+    public void Init()
+    {
+        LastSave = DateTime.Now;
+        WorldSelectionCTA = false;
+        LastWorldViewed = 1f;
+    }
 }

@@ -144,5 +144,39 @@ public class DrawingTests
         Assert.Empty(ui.Backend.Quads);
     }
 
+    [Fact]
+    public void ACanvasWiredBeforeWakingHostsItsChildren()
+    {
+        var backend = new RecordingBackend(540, 960);
+        var scene = new Scene(renderer: backend);
+        scene.Build(() =>
+        {
+            var canvas = scene.CreateUIObject("Canvas").AddComponent<Canvas>();
+            var full = scene.CreateUIObject("Backdrop", canvas.RectTransform).RectTransform!;
+            full.StretchToParent();
+            full.SceneObject.AddComponent<Image>();
+        });
+        scene.Step(1f / 60f);
+
+        var quad = Assert.Single(backend.Quads);
+        Assert.Equal(new Vector2(0, 0), quad.TopLeft);
+        Assert.Equal(new Vector2(540, 960), quad.BottomRight);
+    }
+
+    [Fact]
+    public void UIComponentsOnAPlainObjectSaySoAndDoNothing()
+    {
+        var ui = new UIFixture();
+        var lines = new List<LogLine>();
+        ui.Scene.Log.AddSink(lines.Add);
+        var plain = ui.Scene.CreateObject("plain", ui.Root);
+        plain.AddComponent<Image>();
+        plain.AddComponent<Button>();
+        ui.Scene.Step(1f / 60f);
+
+        Assert.Empty(ui.Backend.Quads);
+        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("needs a UI object")));
+    }
+
     private static void Instantiate(UIFixture ui, Template template) => ui.Scene.Instantiate(template, ui.Root);
 }

@@ -204,6 +204,19 @@ public class InputDispatchTests
     }
 
     [Fact]
+    public void PressesOnTheLetterboxBarsTapTheTapArea()
+    {
+        var s = new Screen();
+        s.Ui.Backend.ScreenWidth = 1280;
+        s.Ui.Backend.ScreenHeight = 720;
+        s.Ui.Press(new Vector2(100, 360));
+        s.Ui.Release(new Vector2(100, 360));
+        s.Ui.Press(new Vector2(640, 360));
+        Assert.Equal((1, 0), (s.Taps, s.Clicks));
+        Assert.True(s.Button.IsPressed);
+    }
+
+    [Fact]
     public void InactiveOrDestroyedControlsTakeNoHits()
     {
         var s = new Screen();

@@ -10,7 +10,6 @@ internal sealed class UIFixture
         Backend = new RecordingBackend(width, height);
         Scene = new Scene(renderer: Backend);
         Canvas = Scene.CreateUIObject("Canvas").AddComponent<Canvas>();
-        Canvas.UpdateLayout();
     }
 
     public RecordingBackend Backend { get; }

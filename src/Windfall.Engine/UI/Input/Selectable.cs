@@ -9,6 +9,7 @@ namespace Windfall.Engine;
 public abstract class Selectable : Component
 {
     private bool interactable = true;
+    private Graphic? targetGraphic;
     private Graphic? tinted;
 
     public bool Interactable
@@ -22,7 +23,15 @@ public abstract class Selectable : Component
     }
 
     /// <summary>The graphic tinted by the control's state; the graphic on the same object when not set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            targetGraphic = value;
+            ApplyTint();
+        }
+    }
 
     public Color NormalColor { get; set; } = Color.White;
 
@@ -88,7 +97,7 @@ public abstract class Selectable : Component
         {
             return;
         }
-        var target = TargetGraphic ?? GetComponent<Graphic>();
+        var target = targetGraphic ?? GetComponent<Graphic>();
         if (tinted != null && tinted != target)
         {
             tinted.StateTint = Color.White;

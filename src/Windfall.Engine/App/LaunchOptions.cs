@@ -1,0 +1,33 @@
+namespace Windfall.Engine;
+
+/// <summary>
+/// How the app was started, as the command line gave it. The executable fills it in; the game
+/// reads what concerns it (<see cref="StartLevel"/>, <see cref="Autoplay"/>) from <c>scene.App.Launch</c>.
+/// </summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Given with --data-dir; null means the user's local application data folder.</summary>
+    public string? DataFolder { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the app quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The engine random seed; null lets the executable pick one (and log it).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>A new game starting here, world and level ids from 0.</summary>
+    public LevelAddress? StartLevel { get; init; }
+
+    /// <summary>A bot plays through taps.</summary>
+    public bool Autoplay { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? StatsPath { get; init; }
+
+    public string? Demo { get; init; }
+
+    public bool Help { get; init; }
+}

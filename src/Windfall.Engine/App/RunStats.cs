@@ -1,0 +1,113 @@
+using System.Text.Json;
+
+namespace Windfall.Engine;
+
+/// <summary>
+/// Figures of one run, written by --stats as one JSON object. The host records every frame's CPU
+/// time; anything else (the game's own counts) goes into <see cref="Set"/> under a name of its own.
+/// Frame times are binned rather than kept, so recording allocates nothing however long the run.
+/// </summary>
+public sealed class RunStats
+{
+    /// <summary>Allocation is averaged only over frames after these, so loading and first-use costs stay out.</summary>
+    public const int WarmupFrames = 600;
+
+    private const double BinMs = 0.01;
+    private const int Bins = 100_000;
+
+    private readonly int[] histogram = new int[Bins];
+    private readonly Dictionary<string, double> extra = new(StringComparer.Ordinal);
+    private long lastAllocated = -1;
+    private long allocatedAfterWarmup;
+    private int framesAfterWarmup;
+
+    public int Frames { get; private set; }
+
+    public double GameSeconds { get; set; }
+
+    public IReadOnlyDictionary<string, double> Extra => extra;
+
+    /// <summary>Adds or replaces a figure of the caller's own; the standard names are taken.</summary>
+    public void Set(string name, double value)
+    {
+        if (IsStandard(name))
+        {
+            throw new ArgumentException($"\"{name}\" is one of the standard figures.", nameof(name));
+        }
+        extra[name] = value;
+    }
+
+    /// <summary>Records one frame's CPU time; call once per frame, on the thread that runs the frames.</summary>
+    public void RecordFrame(double cpuMs)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (lastAllocated >= 0 && Frames >= WarmupFrames)
+        {
+            allocatedAfterWarmup += allocated - lastAllocated;
+            framesAfterWarmup++;
+        }
+        lastAllocated = allocated;
+        int bin = (int)Math.Clamp(cpuMs / BinMs, 0, Bins - 1);
+        histogram[bin]++;
+        Frames++;
+    }
+
+    /// <summary>The frame time below which <paramref name="fraction"/> of the frames fall, to 0.01 ms.</summary>
+    public double FrameMsPercentile(double fraction)
+    {
+        if (Frames == 0)
+        {
+            return 0;
+        }
+        long rank = Math.Max(1, (long)Math.Ceiling(fraction * Frames));
+        long seen = 0;
+        for (int i = 0; i < Bins; i++)
+        {
+            seen += histogram[i];
+            if (seen >= rank)
+            {
+                return Math.Round((i + 0.5) * BinMs, 3);
+            }
+        }
+        return Bins * BinMs;
+    }
+
+    /// <summary>Mean bytes allocated by one frame after the warm-up; null when the run was too short to say.</summary>
+    public double? BytesAllocatedPerFrame => framesAfterWarmup == 0 ? null : (double)allocatedAfterWarmup / framesAfterWarmup;
+
+    public void WriteJson(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        writer.WriteNumber("frames", Frames);
+        writer.WriteNumber("gameSeconds", Math.Round(GameSeconds, 4));
+        writer.WriteNumber("frameMsMedian", FrameMsPercentile(0.5));
+        writer.WriteNumber("frameMsP99", FrameMsPercentile(0.99));
+        writer.WritePropertyName("bytesAllocatedPerFrame");
+        if (BytesAllocatedPerFrame is { } bytes)
+        {
+            writer.WriteNumberValue(Math.Round(bytes, 2));
+        }
+        else
+        {
+            writer.WriteNullValue();
+        }
+        writer.WriteNumber("warmupFrames", WarmupFrames);
+        foreach (var (name, value) in extra)
+        {
+            writer.WritePropertyName(name);
+            if (double.IsFinite(value))
+            {
+                writer.WriteNumberValue(value);
+            }
+            else
+            {
+                writer.WriteNullValue();
+            }
+        }
+        writer.WriteEndObject();
+    }
+
+    private static bool IsStandard(string name) =>
+        name is "frames" or "gameSeconds" or "frameMsMedian" or "frameMsP99" or "bytesAllocatedPerFrame" or "warmupFrames";
+}

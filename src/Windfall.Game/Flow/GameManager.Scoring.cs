@@ -1,0 +1,149 @@
+namespace Windfall.Game;
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// Turns the diver's final situation into the jump's record, and updates streak, score and
+    /// statistics. Runs once per finished jump.
+    /// </summary>
+    public LandResults CalculateResults()
+    {
+        var results = new LandResults();
+        var player = PlayerState;
+        var localisation = LocalisationManager.Instance;
+        if (SkyDiver.Dead)
+        {
+            results.ResultString = localisation.GetLocalisedString("CRUSHED");
+            results.BaseLandingScore = 0;
+            results.Type = LandResultsType.Dead;
+            player.Streak = 1;
+            player.Deaths++;
+            player.TotalDeaths++;
+        }
+        else if (SkyDiver.OnWater)
+        {
+            results.BaseLandingScore = 0;
+            player.Streak = 1;
+            if (LevelManager.World.WaterKills)
+            {
+                results.Type = LandResultsType.Dead;
+                results.ResultString = localisation.GetLocalisedString("OH_NO");
+                player.Deaths++;
+                player.TotalDeaths++;
+            }
+            else
+            {
+                results.ResultString = localisation.GetLocalisedString("SPLASH");
+                results.Type = LandResultsType.OnWater;
+            }
+        }
+        else
+        {
+            ScoreLanding(results);
+        }
+
+        player.CurrentScore += results.TotalScore;
+        player.Jumps++;
+        player.TotalJumps++;
+        if (player.Streak > player.MaxStreak)
+        {
+            player.MaxStreak = player.Streak;
+        }
+        if (player.MaxStreak > player.TotalMaxStreak)
+        {
+            player.TotalMaxStreak = player.MaxStreak;
+        }
+        AnalyticsManager.SendEvent("jumpResults",
+            AnalyticsParameter.Int("world", LevelManager.CurrentWorldID),
+            AnalyticsParameter.Int("level", LevelManager.CurrentLevelID),
+            AnalyticsParameter.Int("jumpScore", results.TotalScore),
+            AnalyticsParameter.String("jumpResultType", results.Type.ToString()));
+        return results;
+    }
+
+    private void ScoreLanding(LandResults results)
+    {
+        var player = PlayerState;
+        var localisation = LocalisationManager.Instance;
+        int worldId = LevelManager.CurrentWorldID;
+        results.Type = LandResultsType.Normal;
+        results.BaseLandingScore = BaseLandingScore;
+
+        float flagX = LevelManager.Flag!.Transform.Position.X;
+        int band = Math.Min((int)MathF.Abs((SkyDiver.Transform.Position.X - flagX) / ScoreBandSizeX), NumScoreBands);
+        bool risky = SkyDiver.RiskyLanding;
+
+        results.AccuracyBonus = AccuracyBonus - AccuracyBonus / NumScoreBands * band;
+        results.RiskBonus = risky ? RiskBonus : 0;
+        results.WorldBonus = worldId >= 2 ? WorldBonus * (worldId - 1) : 0;
+        results.WorldMultiplier = LevelManager.IsSpecialLevel
+            ? SpecialLevelMultiplier
+            : worldId >= 2 ? WorldMultiplier * worldId : 1;
+        results.StreakMultiplier = player.Streak;
+        results.TotalScore = unchecked((results.BaseLandingScore + results.AccuracyBonus + results.RiskBonus + results.WorldBonus)
+            * results.StreakMultiplier * results.WorldMultiplier);
+        player.Streak = Math.Min(player.Streak + 1, MaxStreakMultiplier);
+
+        if (band == 0)
+        {
+            if (risky)
+            {
+                results.ResultString = localisation.GetLocalisedString("PERFECT");
+                results.Type = LandResultsType.Perfect;
+                player.Perfects++;
+                player.TotalPerfects++;
+            }
+            else
+            {
+                results.ResultString = localisation.GetLocalisedString("SPOT_ON");
+                results.Type = LandResultsType.Precise;
+            }
+            SkyDiver.SpotOn();
+        }
+        else if (risky)
+        {
+            results.ResultString = localisation.GetLocalisedString("RISKY");
+            results.Type = LandResultsType.Risky;
+        }
+        else
+        {
+            results.ResultString = localisation.GetLocalisedString(band == 1 ? "VERY_CLOSE" : "GOOD_LANDING");
+        }
+
+        switch (FtueLevel)
+        {
+            case 1: SendTutorialStep(TutorialStepIndex.Level1Completed); break;
+            case 2: SendTutorialStep(TutorialStepIndex.Level2Completed); break;
+            case 3: SendTutorialStep(TutorialStepIndex.Level3Completed); break;
+            case 4 when player.GoodLandings >= GetRepeatJumps() - 1:
+                ShowFTUEMessage(4);
+                results.ResultString = localisation.GetLocalisedString("FTUE_TEXT_5");
+                SendTutorialStep(TutorialStepIndex.Level4Completed);
+                break;
+        }
+
+        player.GoodLandings++;
+        player.Landings++;
+        player.TotalLandings++;
+
+        if (worldId <= 0)
+        {
+            results.TotalScore = 0;
+            results.BaseLandingScore = 0;
+            results.AccuracyBonus = 0;
+            results.RiskBonus = 0;
+            results.StreakMultiplier = 1;
+            results.WorldMultiplier = 1;
+        }
+    }
+
+    public void UpdateMaxScore()
+    {
+        if (PlayerState.CurrentScore > PlayerState.MaxScore)
+        {
+            PlayerState.MaxScore = PlayerState.CurrentScore;
+        }
+    }
+
+    public void SubmitScore(int score) => Halvex.SubmitScore(score, LeaderboardType.Global);
+}

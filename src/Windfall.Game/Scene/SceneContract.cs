@@ -1,0 +1,57 @@
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// The tags and layers the diver, the level content and the hazards agree on, and the one place
+/// that registers the layers and their collision matrix on a scene.
+/// </summary>
+public static class SceneContract
+{
+    public const string SkyDiverTag = "SkyDiver";
+    public const string EnvironmentTag = "Environment";
+    public const string WaterTag = "Water";
+    public const string KillSplitTag = "KillSplit";
+    public const string DetachTag = "Detach";
+    public const string RainbowPortalTag = "RainbowPortal";
+    public const string PortalInTag = "PortalIn";
+
+    public const string GameManagerName = "GameManager";
+
+    /// <summary>Island surfaces; every contact ray of the diver is cast against it.</summary>
+    public const string EnvironmentLayer = "Environment";
+
+    /// <summary>The diver's body while it may touch the island.</summary>
+    public const string SkyDiverLayer = "SkyDiver";
+
+    /// <summary>A bounced diver: falls past the island, still meets the sea and hazards.</summary>
+    public const string SkyDiverNoEnvironmentLayer = "SkyDiverNoEnvironment";
+
+    /// <summary>Sea, hazard volumes, portals and other triggers.</summary>
+    public const string TriggersLayer = "Triggers";
+
+    /// <summary>Background bodies (clouds, the split body's pieces): they meet only the island.</summary>
+    public const string DecorLayer = "Decor";
+
+    /// <summary>
+    /// Names the layers on <paramref name="scene"/> and sets their matrix: a bounced diver passes the
+    /// island; background bodies meet nothing but the island.
+    /// </summary>
+    public static void SetUp(Scene scene)
+    {
+        var layers = scene.Physics.Layers;
+        int environment = layers.Define(EnvironmentLayer);
+        layers.Define(SkyDiverLayer);
+        int noEnvironment = layers.Define(SkyDiverNoEnvironmentLayer);
+        layers.Define(TriggersLayer);
+        int decor = layers.Define(DecorLayer);
+        layers.SetCollision(noEnvironment, environment, false);
+        for (int layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            if (layer != environment)
+            {
+                layers.SetCollision(decor, layer, false);
+            }
+        }
+    }
+}

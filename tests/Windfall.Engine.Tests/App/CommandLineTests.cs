@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Windfall.Engine;
+
+namespace Windfall.Engine.Tests.App;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], LaunchOptions> GoodLines => new()
+    {
+        { [], new LaunchOptions() },
+        { ["--headless", "--frames", "300", "--seed", "-42"], new LaunchOptions { Headless = true, Frames = 300, Seed = -42 } },
+        { ["--level", "2.0", "--autoplay"], new LaunchOptions { StartLevel = new LevelAddress(2, 0), Autoplay = true } },
+        { ["--demo", "stress", "--help"], new LaunchOptions { Demo = "stress", Help = true } },
+        { ["--data-dir", "/tmp/w d", "--stats", "/tmp/s.json", "--screenshot", "/tmp/a.PNG"],
+            new LaunchOptions { DataFolder = "/tmp/w d", StatsPath = "/tmp/s.json", ScreenshotPath = "/tmp/a.PNG" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void GoodLinesGiveTheirOptions(string[] args, LaunchOptions expected)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--data-dir needs a value", "--data-dir", "")]
+    [InlineData("--frames takes a whole number", "--frames", "0")]
+    [InlineData("--frames takes a whole number", "--frames", "ten")]
+    [InlineData("--frames takes a whole number", "--frames", "99999999999")]
+    [InlineData("--seed takes a whole number", "--seed", "1.5")]
+    [InlineData("--level takes W.L", "--level", "3")]
+    [InlineData("--level takes W.L", "--level", "1.-2")]
+    [InlineData("--level takes W.L", "--level", ".1")]
+    [InlineData("--screenshot writes a PNG", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
+    public void BadLinesSayWhatIsWrongAndExitWithTwo(string message, params string[] args)
+    {
+        Assert.Contains(message, CommandLine.Parse(args).Error);
+
+        var (code, output, error) = Run(args);
+        Assert.Equal(Windfall.Program.ExitBadOptions, code);
+        Assert.Equal("", output);
+        Assert.Contains(message, error);
+        Assert.Contains("--help", error);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndWhereFilesLive()
+    {
+        using var folder = new TempFolder();
+        var (code, output, _) = Run(["--help", "--data-dir", folder.Path]);
+
+        Assert.Equal(Windfall.Program.ExitOk, code);
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--seed", "--level", "--autoplay", "--screenshot", "--stats", "--demo", "--help" })
+        {
+            Assert.Contains(option, output);
+        }
+        Assert.Contains(Path.Combine(folder.Path, "Saves"), output);
+        Assert.Contains(Path.Combine(folder.Path, "preferences.json"), output);
+        Assert.Contains(Path.Combine(folder.Path, "logs", "windfall.log"), output);
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, "logs")));
+    }
+
+    [Fact]
+    public void AnUnknownDemoListsTheKnownOnes()
+    {
+        var (code, _, error) = Run(["--headless", "--demo", "nope"]);
+        Assert.Equal(Windfall.Program.ExitBadOptions, code);
+        Assert.Contains("engine", error);
+        Assert.Contains("stress", error);
+    }
+
+    [Fact]
+    public void AHeadlessRunWritesItsFiguresAndLog()
+    {
+        using var folder = new TempFolder();
+        var stats = folder.File("run/stats.json");
+        var (code, _, _) = Run(["--headless", "--frames", "700", "--seed", "5", "--demo", "stress", "--data-dir", folder.File("data"), "--stats", stats]);
+
+        Assert.Equal(Windfall.Program.ExitOk, code);
+        var json = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        Assert.Equal(700, json.GetProperty("frames").GetInt32());
+        Assert.Equal(700 / 60.0, json.GetProperty("gameSeconds").GetDouble(), 2);
+        Assert.True(json.GetProperty("frameMsMedian").GetDouble() > 0);
+        Assert.True(json.GetProperty("frameMsP99").GetDouble() >= json.GetProperty("frameMsMedian").GetDouble());
+        Assert.Equal(JsonValueKind.Number, json.GetProperty("bytesAllocatedPerFrame").ValueKind);
+        Assert.Contains("seed 5", File.ReadAllText(folder.File("data/logs/windfall.log")));
+    }
+
+    private static (int Code, string Output, string Error) Run(string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Windfall.Program.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}

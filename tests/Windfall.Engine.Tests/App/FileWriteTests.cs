@@ -1,0 +1,90 @@
+using Windfall.Engine;
+
+namespace Windfall.Engine.Tests.App;
+
+public class FileWriteTests
+{
+    private static (AppServices App, List<LogLine> Lines) Services(TempFolder folder)
+    {
+        var lines = new List<LogLine>();
+        var log = new Log();
+        log.AddSink(lines.Add);
+        return (new AppServices(folder.Path, log), lines);
+    }
+
+    [Fact]
+    public void WriteCreatesFoldersAndReplacesTheWholeFile()
+    {
+        using var folder = new TempFolder();
+        var (app, lines) = Services(folder);
+
+        Assert.True(app.WriteAllText("Saves/save.json", "a much longer first version"));
+        Assert.True(app.WriteAllText(Path.Combine(folder.Path, "Saves/save.json"), "short"));
+
+        Assert.True(app.TryReadAllText("Saves/save.json", out var text));
+        Assert.Equal("short", text);
+        Assert.Equal(["save.json"], Directory.GetFiles(folder.File("Saves")).Select(Path.GetFileName));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void AWriteThatFailsHalfwayLeavesTheOldFileAndNoTemporary()
+    {
+        using var folder = new TempFolder();
+        var (app, lines) = Services(folder);
+        app.WriteAllText("save.json", "old");
+
+        bool written = app.WriteFile("save.json", stream =>
+        {
+            stream.Write("{\"half\":"u8);
+            stream.Flush();
+            throw new IOException("disk went away");
+        });
+
+        Assert.False(written);
+        Assert.Equal("old", File.ReadAllText(folder.File("save.json")));
+        Assert.Equal(["save.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.Contains("disk went away"));
+    }
+
+    [Fact]
+    public void AWriteIntoAnUnwritableFolderFailsAndSaysSo()
+    {
+        using var folder = new TempFolder();
+        var (app, lines) = Services(folder);
+        // A file where the folder should be stops even a privileged user.
+        File.WriteAllText(folder.File("Saves"), "not a folder");
+
+        Assert.False(app.WriteAllText("Saves/save.json", "new"));
+        Assert.False(app.CreateDirectory("Saves/Deeper"));
+
+        Assert.Equal("not a folder", File.ReadAllText(folder.File("Saves")));
+        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void ReadingAMissingFileFailsWithoutThrowing()
+    {
+        using var folder = new TempFolder();
+        var (app, lines) = Services(folder);
+
+        Assert.False(app.FileExists("nothing.json"));
+        Assert.False(app.TryReadAllText("nothing.json", out var text));
+        Assert.False(app.TryReadAllBytes("nothing.json", out var bytes));
+        Assert.Equal("", text);
+        Assert.Empty(bytes);
+        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheDataFolderIsOnlyCreatedByTheFirstWrite()
+    {
+        using var folder = new TempFolder();
+        var app = new AppServices(folder.File("data"));
+        _ = app.Preferences.GetString("lastSave");
+        Assert.False(Directory.Exists(app.DataFolder));
+
+        app.Preferences.SetString("lastSave", "1");
+        Assert.True(File.Exists(Path.Combine(app.DataFolder, AppServices.PreferencesFileName)));
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Windfall.Engine;
+using Windfall.Game.Art;
+using Windfall.Game.Tests.Art;
+
+namespace Windfall.Game.Tests.Diver;
+
+/// <summary>
+/// A headless scene with the real diver, parachute, split body and aeroplane templates, a level
+/// manager holding one small world (and one special level), and a game manager object that is
+/// never woken: it only carries the references and the player record the diver reads.
+/// Islands, sea and triggers are added by each test where it needs them.
+/// </summary>
+internal sealed class DiverRig
+{
+    public const float Step = 0.02f;
+
+    private static readonly Lazy<SpriteLibrary> Sprites = new(() => SpriteLibrary.Load(ContentFolder.Path("Sprites")));
+    private static readonly string[] DiverSounds = ["land", "splat", "parachute_open", "shout", "water_splash"];
+    private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(() =>
+        DiverSounds.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate)));
+
+    public readonly Scene Scene;
+    public readonly NullAudioBackend Audio = new();
+    public readonly List<LogLine> Lines = new();
+    public readonly SkyDiver Diver;
+    public readonly GameManager GameManager;
+    public readonly LevelManager LevelManager;
+    public readonly WorldInfo World;
+    public readonly WorldInfo SpecialLevel;
+
+    public DiverRig(int seed = 1, bool sinkInWater = false)
+    {
+        Scene = new Scene(seed, audio: Audio);
+        Scene.Log.AddSink(Lines.Add);
+        SceneContract.SetUp(Scene);
+        var content = new DiverContent(Sprites.Value, new Material("GradientMap", "Paletted"), n => Clips.Value.GetValueOrDefault(n));
+        DiverTemplates.Register(Scene.Templates, content);
+
+        World = MakeWorld("world", Scene.Templates.Get(DiverTemplates.PlaneTemplate), sinkInWater);
+        SpecialLevel = MakeWorld("special", Scene.Templates.Get(DiverTemplates.PlaneTemplate), false);
+
+        SkyDiver? diver = null;
+        GameManager? gameManager = null;
+        LevelManager? levelManager = null;
+        Scene.Build(() =>
+        {
+            var managerObject = Scene.CreateObject(SceneContract.GameManagerName);
+            managerObject.SetActive(false);
+            gameManager = managerObject.AddComponent<GameManager>();
+
+            var levels = Scene.CreateObject("LevelManager");
+            levelManager = levels.AddComponent<LevelManager>();
+            levelManager.WaterRenderer = levels.AddComponent<SpriteRenderer>();
+            levelManager.BGFar = levels.AddComponent<SpriteRenderer>();
+            levelManager.BGMid = levels.AddComponent<SpriteRenderer>();
+            levelManager.Seabed = levels.AddComponent<SpriteRenderer>();
+            levelManager.BGFarAutoScroll = levels.AddComponent<AutoScrollTexture>();
+            levelManager.BGMidAutoScroll = levels.AddComponent<AutoScrollTexture>();
+            levelManager.SeabedAutoScroll = levels.AddComponent<AutoScrollTexture>();
+            foreach (var scroll in levels.Components.OfType<AutoScrollTexture>())
+            {
+                scroll.Renderer = levelManager.BGFar;
+            }
+            levelManager.Bubbles = levels.AddComponent<DynamicParticles>();
+            levelManager.CloudTemplate = Scene.Templates.Get(DiverTemplates.CloudTemplate);
+            levelManager.Worlds = [World];
+            levelManager.SpecialLevels = [SpecialLevel];
+            gameManager.LevelManager = levelManager;
+
+            diver = Scene.Instantiate(Scene.Templates.Get(DiverTemplates.SkyDiverTemplate)).GetComponent<SkyDiver>()!;
+            gameManager.SkyDiver = diver;
+        });
+        Diver = diver!;
+        GameManager = gameManager!;
+        LevelManager = levelManager!;
+        LevelManager.Initialise(GameManager);
+        HoldPlane(new Vector2(0f, 3.5f));
+        Diver.Restart(0f);
+        Frames(1);
+    }
+
+    public Plane Plane => LevelManager.Plane!;
+
+    /// <summary>Keeps the aeroplane still at <paramref name="position"/>, so a drop starts where a test wants it.</summary>
+    public void HoldPlane(Vector2 position)
+    {
+        Plane.PlaneSpeed = 0f;
+        Plane.SineAmplitude = 0f;
+        Plane.SpawnPos = new Vector3(position, 0f);
+        Plane.Init();
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Scene.Step(Step);
+        }
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; false if it never did within the limit.</summary>
+    public bool RunUntil(Func<bool> done, float maxSeconds = 10f)
+    {
+        for (int i = 0; i < maxSeconds / Step; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            Scene.Step(Step);
+        }
+        return done();
+    }
+
+    /// <summary>Restart with a wind, exit, and run until the exit animation releases the diver.</summary>
+    public void JumpOut(float wind = 0f)
+    {
+        Diver.Restart(wind);
+        Diver.Exit();
+        Assert.True(RunUntil(() => Diver.Falling, 2f), "the exit animation never released the diver");
+    }
+
+    /// <summary>
+    /// Releases the diver and sends it from (x, y) at a steady velocity: no gravity, drag or wind,
+    /// so the contact happens at exactly that speed. With <paramref name="parachute"/> the canopy
+    /// is open (its ramp then changes nothing either).
+    /// </summary>
+    public void Launch(float x, float y, Vector2 velocity, bool parachute = false)
+    {
+        Diver.FreeFallDrag = 0f;
+        Diver.ParachuteDrag = 0f;
+        JumpOut();
+        if (parachute)
+        {
+            Diver.OpenParachute();
+        }
+        Diver.Rigidbody.GravityScale = 0f;
+        Diver.Transform.Position = new Vector3(x, y, 0f);
+        Diver.Rigidbody.Velocity = velocity;
+    }
+
+    /// <summary>A static island surface tagged and layered as the diver expects; (x, top) is its top centre.</summary>
+    public SceneObject AddIsland(float x, float top, float width = 1f, float height = 0.5f, float z = 0f)
+    {
+        var o = Scene.CreateObject("Island");
+        o.Tag = SceneContract.EnvironmentTag;
+        o.Layer = Scene.Physics.Layers.NameToLayer(SceneContract.EnvironmentLayer);
+        o.Transform.Position = new Vector3(x, top - height / 2f, z);
+        o.AddComponent<BoxCollider>().Size = new Vector2(width, height);
+        return o;
+    }
+
+    /// <summary>A trigger box of the given tag on the triggers layer, centred at (x, y).</summary>
+    public SceneObject AddTrigger(string tag, float x, float y, float width, float height)
+    {
+        var o = Scene.CreateObject(tag);
+        o.Tag = tag;
+        o.Layer = Scene.Physics.Layers.NameToLayer(SceneContract.TriggersLayer);
+        o.Transform.Position = new Vector3(x, y, 0f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector2(width, height);
+        box.IsTrigger = true;
+        return o;
+    }
+
+    /// <summary>The sea: its surface at <paramref name="surface"/>, deep enough that nothing falls through.</summary>
+    public SceneObject AddSea(float surface = -3.25f) => AddTrigger(SceneContract.WaterTag, 0f, surface - 5f, 40f, 10f);
+
+    private static WorldInfo MakeWorld(string name, Template plane, bool sinkInWater)
+    {
+        var level = new Template(name + " level", root => root.AddComponent<Level>());
+        return new WorldInfo
+        {
+            VisualConfig = new WorldMaterialInfo
+            {
+                GradientPalette = new Texture(4, 1, name),
+                NumClouds = 0,
+                VFXBloodColor = new Color(0.8f, 0f, 0f),
+                VFXBloodInWaterColor = new MinMaxGradient(new Color(0.5f, 0f, 0f), new Color(0.6f, 0.1f, 0.1f)),
+                VFXGrassColor = new Color(0f, 0.7f, 0f),
+                VFXWaterSplashColor = new Color(0.7f, 0.8f, 1f),
+            },
+            PlaneTemplate = plane,
+            SinkInWater = sinkInWater,
+            LevelTemplates = [level],
+        };
+    }
+}
