@@ -14,6 +14,7 @@ public sealed class LocalisationManager
     private static readonly AsyncLocal<LocalisationManager?> scoped = new();
 
     private Dictionary<string, IReadOnlyDictionary<LocalisationLanguage, string>>? dictionary;
+    private readonly List<LocalisedText> registeredStrings = new();
 
     public static LocalisationManager Instance => scoped.Value ?? shared.Value;
 
@@ -70,6 +71,25 @@ public sealed class LocalisationManager
     public void SetLanguage(LocalisationLanguage language, bool forceRefresh)
     {
         CurrentLanguage = language;
+        if (forceRefresh)
+        {
+            RefreshAllStrings();
+        }
+    }
+
+    /// <summary>Labels rewritten on a change of language, in registration order.</summary>
+    public IReadOnlyList<LocalisedText> RegisteredStrings => registeredStrings;
+
+    public void RegisterString(LocalisedText text) => registeredStrings.Add(text);
+
+    /// <summary>Rewrites every registered label, first to last; labels whose object is gone are dropped.</summary>
+    public void RefreshAllStrings()
+    {
+        registeredStrings.RemoveAll(static text => text.IsDestroyed);
+        foreach (var text in registeredStrings)
+        {
+            text.RefreshString();
+        }
     }
 
     /// <summary>
