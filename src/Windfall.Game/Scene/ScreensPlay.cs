@@ -52,12 +52,12 @@ public static partial class Screens
         fade.BlocksRaycasts = false;
         fade.Alpha = 0f;
 
-        var backdrop = kit.Centred("JumpResults", rootRect, new Vector2(0f, 140f), new Vector2(900f, 420f));
+        // A jump's result sits on a shaded strip behind its headline; game over and the
+        // congratulations bring their own look through the bands.
+        var backdrop = kit.Centred("JumpResults", rootRect, new Vector2(0f, 440f), new Vector2(1080f, 150f));
         build.JumpResultsGroup = backdrop.SceneObject.AddComponent<CanvasGroup>();
         build.JumpResultsGroup.Alpha = 0f;
-        var box = kit.Box(backdrop);
-        box.Color = new Color(1f, 1f, 1f, 0.85f);
-        box.RaycastTarget = false;
+        kit.Flat(backdrop, new Color(0f, 0f, 0f, 0.35f));
 
         var bands = kit.Centred("Bands", rootRect, new Vector2(0f, 440f), new Vector2(1080f, 150f));
         var bandTop = kit.Flat(kit.Node("BandTop", bands, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 18f)), GameConfig.ColorMain);
