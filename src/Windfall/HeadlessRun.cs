@@ -22,6 +22,7 @@ public static class HeadlessRun
             stats.RecordFrame(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         stats.GameSeconds = scene.Time.GameTime;
+        scene.Close();
         log.Info($"Headless run done: {stats.Frames} frames, {stats.GameSeconds:0.00} s of game time, median frame {stats.FrameMsPercentile(0.5):0.000} ms");
         return true;
     }

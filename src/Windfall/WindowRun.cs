@@ -29,6 +29,7 @@ public static class WindowRun
             stats.RecordFrame(cpuMs);
         });
         stats.GameSeconds = scene.Time.GameTime;
+        scene.Close();
         if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
         {
             log.Error($"No screenshot was written to {options.ScreenshotPath}");

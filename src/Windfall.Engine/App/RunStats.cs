@@ -17,6 +17,7 @@ public sealed class RunStats
 
     private readonly int[] histogram = new int[Bins];
     private readonly Dictionary<string, double> extra = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, double>> groups = new(StringComparer.Ordinal);
     private long lastAllocated = -1;
     private long allocatedAfterWarmup;
     private int framesAfterWarmup;
@@ -36,6 +37,22 @@ public sealed class RunStats
         }
         extra[name] = value;
     }
+
+    /// <summary>Adds or replaces a figure inside a named group, written as a nested object (counts by kind).</summary>
+    public void Set(string group, string name, double value)
+    {
+        if (IsStandard(group) || extra.ContainsKey(group))
+        {
+            throw new ArgumentException($"\"{group}\" is already a single figure.", nameof(group));
+        }
+        if (!groups.TryGetValue(group, out var figures))
+        {
+            groups[group] = figures = new Dictionary<string, double>(StringComparer.Ordinal);
+        }
+        figures[name] = value;
+    }
+
+    public IReadOnlyDictionary<string, double>? Group(string group) => groups.TryGetValue(group, out var figures) ? figures : null;
 
     /// <summary>Records one frame's CPU time; call once per frame, on the thread that runs the frames.</summary>
     public void RecordFrame(double cpuMs)
@@ -95,17 +112,31 @@ public sealed class RunStats
         writer.WriteNumber("warmupFrames", WarmupFrames);
         foreach (var (name, value) in extra)
         {
-            writer.WritePropertyName(name);
-            if (double.IsFinite(value))
+            WriteFigure(writer, name, value);
+        }
+        foreach (var (group, figures) in groups)
+        {
+            writer.WriteStartObject(group);
+            foreach (var (name, value) in figures)
             {
-                writer.WriteNumberValue(value);
+                WriteFigure(writer, name, value);
             }
-            else
-            {
-                writer.WriteNullValue();
-            }
+            writer.WriteEndObject();
         }
         writer.WriteEndObject();
+    }
+
+    private static void WriteFigure(Utf8JsonWriter writer, string name, double value)
+    {
+        writer.WritePropertyName(name);
+        if (double.IsFinite(value))
+        {
+            writer.WriteNumberValue(value);
+        }
+        else
+        {
+            writer.WriteNullValue();
+        }
     }
 
     private static bool IsStandard(string name) =>

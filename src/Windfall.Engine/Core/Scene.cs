@@ -198,6 +198,22 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Tears every object down at once, survivors included, as the app quits: components get
+    /// their OnDisable and OnDestroy, so they can write out what they hold.
+    /// </summary>
+    public void Close()
+    {
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            if (objects[i].Transform.Parent == null)
+            {
+                Destroy(objects[i]);
+            }
+        }
+        ProcessDestroys();
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public void Step(float unscaledDeltaTime)
     {

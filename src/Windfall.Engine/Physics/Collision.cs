@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Windfall.Engine;
 
 /// <summary>
-/// A solid contact as one side sees it. <see cref="RelativeVelocity"/> is the other side's velocity
+/// A solid contact as one side sees it, passed by value so contacts cost no garbage. <see cref="RelativeVelocity"/> is the other side's velocity
 /// minus this side's, both as they were when the step in which they met began (before that step's
 /// gravity, forces and contact response): a body falling at 10 onto the ground sees y = +10, the
 /// ground sees -10. A collider without a body counts as still.
 /// </summary>
-public sealed class Collision
+public readonly struct Collision
 {
     internal Collision(Collider collider, Collider thisCollider, Vector2 relativeVelocity, Vector2 point, Vector2 normal)
     {

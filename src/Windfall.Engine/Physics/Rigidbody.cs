@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private bool isKinematic;
     private bool freezeRotation = true;
+    private bool continuousCollision;
     private float dampingStep;
     private bool hasMoveTarget;
     private Vector2 moveTarget;
@@ -114,6 +115,21 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Sweeps the body's motion against static and kinematic shapes between steps, so a fast body
+    /// stops on a surface instead of sinking into it before the contact is seen. It costs a little
+    /// garbage per step while the body touches something, so only fast movers want it; off by default.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            Body.IgnoreCCD = !value;
+        }
+    }
+
     /// <summary>The body's world position; setting it moves the body and its object at once.</summary>
     public Vector2 Position
     {
@@ -162,6 +178,7 @@ public sealed class Rigidbody : Component
         b.Tag = this;
         b.BodyType = isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         b.FixedRotation = freezeRotation;
+        b.IgnoreCCD = !continuousCollision;
         b.IgnoreGravity = gravityScale == 0f;
         dampingStep = float.NaN;
     }

@@ -14,6 +14,9 @@ public sealed class LocalisationManager
     private static readonly AsyncLocal<LocalisationManager?> scoped = new();
 
     private Dictionary<string, IReadOnlyDictionary<LocalisationLanguage, string>>? dictionary;
+
+    // Made with the manager rather than with the table, so labels still register when the
+    // table failed to load.
     private readonly List<LocalisedText> registeredStrings = new();
 
     public static LocalisationManager Instance => scoped.Value ?? shared.Value;
@@ -36,6 +39,9 @@ public sealed class LocalisationManager
 
     /// <summary>Key (exact, case-sensitive) to text per language; null until a table is loaded.</summary>
     public IReadOnlyDictionary<string, IReadOnlyDictionary<LocalisationLanguage, string>>? Dictionary => dictionary;
+
+    /// <summary>The labels a change of language rewrites, in registration order.</summary>
+    internal IReadOnlyList<LocalisedText> RegisteredStrings => registeredStrings;
 
     /// <summary>Loads the shipped table from the content next to the executable.</summary>
     public void LoadLocalisationDatabase(Log log) => LoadLocalisationDatabase(log, LocalisationDB.DefaultContentFolder);
@@ -66,29 +72,16 @@ public sealed class LocalisationManager
             built.TryAdd(entry.ID, texts);
         }
         dictionary = built;
+        registeredStrings.Clear();
     }
 
+    /// <summary>With <paramref name="forceRefresh"/>, every registered label is rewritten at once.</summary>
     public void SetLanguage(LocalisationLanguage language, bool forceRefresh)
     {
         CurrentLanguage = language;
         if (forceRefresh)
         {
             RefreshAllStrings();
-        }
-    }
-
-    /// <summary>Labels rewritten on a change of language, in registration order.</summary>
-    public IReadOnlyList<LocalisedText> RegisteredStrings => registeredStrings;
-
-    public void RegisterString(LocalisedText text) => registeredStrings.Add(text);
-
-    /// <summary>Rewrites every registered label, first to last; labels whose object is gone are dropped.</summary>
-    public void RefreshAllStrings()
-    {
-        registeredStrings.RemoveAll(static text => text.IsDestroyed);
-        foreach (var text in registeredStrings)
-        {
-            text.RefreshString();
         }
     }
 
@@ -129,6 +122,19 @@ public sealed class LocalisationManager
             return stringID + "_missingID";
         }
         return texts.TryGetValue(language, out string? text) ? text : stringID + "_" + language;
+    }
+
+    public void RegisterString(LocalisedText text) => registeredStrings.Add(text);
+
+    /// <summary>Drops a label whose object is gone, so no change of language reaches it.</summary>
+    public void UnregisterString(LocalisedText text) => registeredStrings.Remove(text);
+
+    public void RefreshAllStrings()
+    {
+        for (int i = 0; i < registeredStrings.Count; i++)
+        {
+            registeredStrings[i].RefreshString();
+        }
     }
 
     private LocalisationLanguage FromDeviceLanguage(string? tag)

@@ -84,6 +84,7 @@ public static class DiverTemplates
             var body = root.AddComponent<Rigidbody>();
             body.Mass = DiverMass;
             body.GravityScale = 0f;
+            body.ContinuousCollision = true;
             var box = root.AddComponent<BoxCollider>();
             box.Size = DiverColliderSize;
             box.Offset = DiverColliderOffset;

@@ -124,4 +124,19 @@ public class LifecycleTests
         r.Enabled = true;
         Assert.Equal(new[] { "OnEnable" }, r.Calls);
     }
+
+    [Fact]
+    public void ClosingTearsEverythingDownAtOnceSurvivorsIncluded()
+    {
+        var scene = new Scene();
+        var keeper = scene.CreateObject("keeper");
+        keeper.SurvivesSceneLoad = true;
+        var kept = keeper.AddComponent<Recorder>();
+        var child = scene.CreateObject("child", keeper.Transform).AddComponent<Recorder>();
+        scene.Step(0.01f);
+        scene.Close();
+        Assert.Equal("OnDestroy", kept.Calls[^1]);
+        Assert.Equal("OnDestroy", child.Calls[^1]);
+        Assert.Empty(scene.Objects);
+    }
 }

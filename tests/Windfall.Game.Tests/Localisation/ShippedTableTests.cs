@@ -80,13 +80,13 @@ public class ShippedTableTests
     }
 
     [Fact]
-    public void TextsStayWithinTheCharactersTheUiFontDraws()
+    public void EveryTextIsDrawnByTheUiFont()
     {
         var (manager, _) = LoadShipped();
 
         var outside = manager.Dictionary!
             .SelectMany(entry => entry.Value.Select(t => (entry.Key, t.Value)))
-            .Where(pair => pair.Value.Any(c => c > '\u00FF' || (char.IsControl(c) && c != '\n')));
+            .Where(pair => pair.Value.Any(c => c != '\n' && !PixelFont.Default.HasGlyph(c)));
 
         Assert.Empty(outside);
     }
