@@ -7,7 +7,7 @@ namespace Windfall.Game;
 /// <summary>
 /// Builds the diver (with its parachute and effects), the split body of a hazard kill, the
 /// aeroplane and the cloud. The numbers are tuned against the level frame: the aeroplane bobs
-/// between y 1.75 and 2.35, island tops lie between y −1.4 and −2.9, and worlds blow winds of
+/// between y 1.75 and 2.15, island tops lie between y −1.4 and −2.9, and worlds blow winds of
 /// ±90 (the tutorial) to ±450 (the hardest levels). The reasons sit next to each number.
 /// </summary>
 public static class DiverTemplates
@@ -18,13 +18,14 @@ public static class DiverTemplates
     public const string CloudTemplate = "Cloud";
 
     /// <summary>
-    /// Centre height of the aeroplane's bob: low enough that the whole picture (0.6 tall) stays in
-    /// view and clear of the HUD strip at the top, high enough that the tutorial's first message
-    /// (below y 1.6) comes after the release.
+    /// Centre height of the aeroplane's bob (1.75 to 2.15): low enough that the whole picture stays
+    /// in view and below the HUD, which covers the view above y 2.35 at its corners, where the
+    /// aeroplane turns; high enough that the tutorial's first message (below y 1.6) comes after
+    /// the release.
     /// </summary>
-    public const float PlaneHeight = 2.05f;
+    public const float PlaneHeight = 1.95f;
 
-    public const float PlaneBob = 0.3f;
+    public const float PlaneBob = 0.2f;
 
     /// <summary>
     /// Twice the component's default: the sky is only four to five units deep, and a free fall from
