@@ -26,9 +26,10 @@ public class TuningProbeTests
     /// <summary>
     /// One jump from an aeroplane held at <paramref name="planeY"/> onto a wide island whose top is
     /// at <paramref name="top"/>, after <paramref name="wait"/> seconds in the aeroplane; the
-    /// parachute opens <paramref name="openAfter"/> seconds after the release.
+    /// parachute opens <paramref name="openAfter"/> seconds after the release, or on the first frame
+    /// below <paramref name="openBelow"/>.
     /// </summary>
-    private static Landing Drop(float planeY, float top, float openAfter, float wind = 0f, float wait = 0f)
+    private static Landing Drop(float planeY, float top, float openAfter, float wind = 0f, float wait = 0f, float openBelow = float.NegativeInfinity)
     {
         var rig = new DiverRig();
         var d = rig.Diver;
@@ -41,7 +42,7 @@ public class TuningProbeTests
         float start = d.Transform.Position.X, t = 0f, speed = 0f;
         while (!d.Finished && t < 15f)
         {
-            if (t >= openAfter && !d.ParachuteUsed)
+            if ((t >= openAfter || d.Transform.Position.Y < openBelow) && !d.ParachuteUsed)
             {
                 d.OpenParachute();
             }
@@ -111,6 +112,21 @@ public class TuningProbeTests
         float first = risky[0].Open, last = risky[^1].Open;
         Assert.All(outcomes.Where(o => o.Open < first), o => Assert.False(o.Landing.Dead || o.Landing.Risky));
         Assert.All(outcomes.Where(o => o.Open > last), o => Assert.True(o.Landing.Dead));
+    }
+
+    /// <summary>The tutorial's open-parachute messages (heights 0.5, 1.2, 1.6) over its islands' tops.</summary>
+    [Theory]
+    [InlineData(0.5f, -2.8f)]
+    [InlineData(1.2f, -2.2f)]
+    [InlineData(1.6f, -2.6f)]
+    public void A_parachute_opened_at_a_tutorial_message_lands_softly(float messageHeight, float top)
+    {
+        foreach (float planeY in new[] { Low, High })
+        {
+            var landing = Drop(planeY, top, float.PositiveInfinity, openBelow: messageHeight);
+            output.WriteLine($"plane {planeY}: {landing}");
+            Assert.True(landing.OnGround && !landing.Dead && !landing.Risky);
+        }
     }
 
     [Theory]
