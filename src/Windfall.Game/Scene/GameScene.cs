@@ -47,6 +47,7 @@ public static class GameScene
 
             var levels = WorldScenery.Build(scene, art, materials, content);
             var screens = Screens.Build(scene, art, game);
+            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
 
             var online = scene.CreateObject("Online");
             online.SurvivesSceneLoad = true;

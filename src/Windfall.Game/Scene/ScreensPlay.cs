@@ -26,10 +26,14 @@ public static partial class Screens
         var topRight = new Vector2(1f, 1f);
 
         build.PauseButton = kit.IconButton("PauseButton", panel, topLeft, new Vector2(30f, -30f), "pause", gameManager.PauseButtonPressed);
-        build.CurrentScoreText = kit.Label(kit.Node("Score", panel, topLeft, new Vector2(190f, -36f), new Vector2(520f, 60f)),
-            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left, outline: true);
-        build.MaxScoreText = kit.Label(kit.Node("Best", panel, topLeft, new Vector2(190f, -96f), new Vector2(520f, 60f)),
-            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left, outline: true);
+        // A light plate under the scores keeps the main text colour readable over every world's sky.
+        var plate = kit.Box(kit.Node("ScorePlate", panel, topLeft, new Vector2(170f, -24f), new Vector2(460f, 144f)));
+        plate.RaycastTarget = false;
+        plate.Color = new Color(1f, 1f, 1f, 0.85f);
+        build.CurrentScoreText = kit.Label(kit.Node("Score", panel, topLeft, new Vector2(196f, -36f), new Vector2(420f, 60f)),
+            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
+        build.MaxScoreText = kit.Label(kit.Node("Best", panel, topLeft, new Vector2(196f, -96f), new Vector2(420f, 60f)),
+            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
 
         var lives = kit.Node("Lives", panel, topRight, new Vector2(-30f, -36f), new Vector2(340f, 160f));
         build.LivesGrid = lives.SceneObject.AddComponent<GridLayoutGroup>();
@@ -118,7 +122,7 @@ public static partial class Screens
         kit.Box(box).RaycastTarget = false;
         float textWidth = hand ? size.X - 260f : size.X - 80f;
         var text = kit.Node("Text", box, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(textWidth, size.Y - 60f));
-        kit.Label(text, key, ScreensKit.SmallFont, GameConfig.ColorButtonTextDark);
+        kit.Label(text, key, ScreensKit.SmallFont, GameConfig.ColorMain);
         if (hand)
         {
             var handImage = kit.Icon("Hand", box, "hand_0", new Vector2(1f, 0.5f), new Vector2(-50f, -10f), scale: 1f);
