@@ -43,6 +43,19 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The colour's grey picks the column (texel times colour), for UI labels and flat panels whose
+    /// colour is a palette grey; the colour's alpha still fades the result.
+    /// </summary>
+    public const string GradientMapTint = Header + GradientLookup + """
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 mapped = paletted(vec4(texel.rgb * fragColor.rgb, texel.a));
+            finalColor = vec4(mapped.rgb, mapped.a * fragColor.a);
+        }
+        """;
+
     public const string ScrollingBackground = Header + ScrollUniform + """
         void main()
         {

@@ -1,5 +1,6 @@
 using Windfall.Demos;
 using Windfall.Engine;
+using Windfall.Game;
 
 namespace Windfall;
 
@@ -8,6 +9,13 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitBadOptions = 2;
+
+    /// <summary>The game itself, run when no demo is asked for.</summary>
+    public static readonly Demo Game = new(
+        "game",
+        "the game",
+        "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot",
+        scene => GameScene.Build(scene, GameScene.DefaultContentFolder));
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -27,10 +35,10 @@ public static class Program
             output.WriteLine(CommandLine.Help(dataFolder ?? "(none found; give --data-dir)"));
             return ExitOk;
         }
-        string demoName = options.Demo ?? DemoRegistry.DefaultName;
-        if (DemoRegistry.Find(demoName) is not { } demo)
+        var demo = options.Demo == null ? Game : DemoRegistry.Find(options.Demo);
+        if (demo == null)
         {
-            error.WriteLine($"Windfall: there is no demo '{demoName}'. Known demos:");
+            error.WriteLine($"Windfall: there is no demo '{options.Demo}'. Known demos:");
             foreach (var known in DemoRegistry.All)
             {
                 error.WriteLine($"  {known.Name,-10} {known.Summary}");
@@ -53,10 +61,19 @@ public static class Program
         using var logFile = LogFile.Open(log, dataFolder);
         int seed = options.Seed ?? System.Random.Shared.Next();
         var app = new AppServices(dataFolder, log, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name });
-        log.Info($"{app.ProductName} {app.Version}: demo {demo.Name}, seed {seed}, data folder {dataFolder}");
+        log.Info($"{app.ProductName} {app.Version}: {demo.Name}, seed {seed}, data folder {dataFolder}");
         log.Info($"Controls: {demo.Controls}");
 
-        bool ran = options.Headless ? HeadlessRun.Run(app, log, demo) : WindowRun.Run(app, log, demo);
+        bool ran;
+        try
+        {
+            ran = options.Headless ? HeadlessRun.Run(app, log, demo) : WindowRun.Run(app, log, demo);
+        }
+        catch (ContentException ex)
+        {
+            error.WriteLine($"Windfall: the game's content is broken: {ex.Message}");
+            return ExitFailed;
+        }
         if (options.StatsPath != null && !app.WriteFile(options.StatsPath, app.Stats.WriteJson))
         {
             return ExitFailed;

@@ -23,5 +23,15 @@ public sealed class Template
 
     internal void Build(SceneObject root) => build(root);
 
+    /// <summary>
+    /// A template of the same name that builds this one and then runs <paramref name="adjust"/> on
+    /// the same root, before anything wakes: how content files change a few fields of a template.
+    /// </summary>
+    public Template With(Action<SceneObject> adjust) => new(Name, root =>
+    {
+        build(root);
+        adjust(root);
+    }, IsUIObject);
+
     public override string ToString() => Name;
 }

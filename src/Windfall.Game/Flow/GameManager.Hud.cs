@@ -1,12 +1,120 @@
+using System.Globalization;
+using Windfall.Engine;
+
 namespace Windfall.Game;
 
 public sealed partial class GameManager
 {
-    public void UpdateHUD() => throw new NotImplementedException();
+    public Text CTAText = null!;
+    public Text CurrentScoreText = null!;
+    public Text MaxScoreText = null!;
+    public Text LevelText = null!;
+    public Text JumpText = null!;
 
-    public void UpdateTitleScreen(bool newGame) => throw new NotImplementedException();
+    /// <summary>Arranges one <see cref="LivesTemplate"/> icon per life.</summary>
+    public GridLayoutGroup LivesGrid = null!;
+    public Template LivesTemplate = null!;
+    public UICTAHandler WorldSelectionButtonCTA = null!;
 
-    public void HideAllFTUEMessages() => throw new NotImplementedException();
+    /// <summary>Tutorial messages by index: 0 open the parachute, 1 and 2 the HUD messages of levels 2 and 3, 3 cut the ropes, 4 tutorial complete.</summary>
+    public UICanvasGroupHelper[] FTUEMessages = Array.Empty<UICanvasGroupHelper>();
 
-    private void HideWorldSelectionCTA() => throw new NotImplementedException();
+    /// <summary>The frame round the screen shown with a message that stops time.</summary>
+    public UICanvasGroupHelper BorderFade = null!;
+
+    /// <summary>Rebuilds the HUD: life icons, score, best, island name and jump counter.</summary>
+    public void UpdateHUD()
+    {
+        var grid = LivesGrid.Transform;
+        for (int i = 0; i < grid.ChildCount; i++)
+        {
+            Scene.Destroy(grid.GetChild(i).SceneObject);
+        }
+        if (!LevelManager.World.InfiniteLives)
+        {
+            for (int i = 0; i < PlayerState.Lives; i++)
+            {
+                Scene.Instantiate(LivesTemplate, grid);
+            }
+        }
+
+        CurrentScoreText.Value = Localised("SCORE") + " " + Number(PlayerState.CurrentScore);
+        CurrentScoreText.Color = PlayerState.CurrentScore > PlayerState.MaxScore ? GameConfig.ColorPefect : GameConfig.ColorMain;
+        MaxScoreText.Value = Localised("BEST") + " " + Number(PlayerState.MaxScore);
+
+        if (LevelManager.IsSpecialLevel)
+        {
+            LevelText.Value = Localised("SPECIAL_LEVEL");
+            JumpText.Value = Localised("HAPPY_BIRTHDAY_BRO");
+            return;
+        }
+        LevelText.Value = LevelManager.IsLastLevelInWorld
+            ? Localised("FINAL_CHALLENGE")
+            : Localised("ISLAND") + " " + Number(LevelManager.CurrentLevelID + 1);
+        int repeatJumps = GetRepeatJumps();
+        if (repeatJumps >= 2)
+        {
+            JumpText.Value = Localised("JUMP") + " " + Number(PlayerState.GoodLandings + 1) + "/" + Number(repeatJumps);
+            if (PlayerState.GoodLandings > 0 && !isFirstJumpAfterStart)
+            {
+                LevelText.Value = "";
+            }
+        }
+        else
+        {
+            JumpText.Value = "";
+        }
+
+        int ftueLevel = FtueLevel;
+        if (ftueLevel != 0)
+        {
+            HideAllFTUEMessages();
+            if (ftueLevel == 2)
+            {
+                ShowFTUEMessage(1);
+            }
+            else if (ftueLevel == 3)
+            {
+                ShowFTUEMessage(2);
+            }
+        }
+    }
+
+    /// <summary>Sets the title prompt and the world-selection button's marker and lock.</summary>
+    public void UpdateTitleScreen(bool newGame)
+    {
+        CTAText.Value = Localised(newGame || !IsGameInProgress() ? "TAP_TO_DIVE" : "TAP_TO_CONTINUE");
+        if (PlayerStatePrefs.WorldSelectionCTA)
+        {
+            WorldSelectionButtonCTA.ShowCTA();
+        }
+        else
+        {
+            WorldSelectionButtonCTA.HideCTA();
+        }
+        if (PlayerState.MaxWorldReached <= 0)
+        {
+            WorldSelectionButtonCTA.Lock();
+        }
+        else
+        {
+            WorldSelectionButtonCTA.Unlock();
+        }
+    }
+
+    /// <summary>Hides every tutorial message, in index order, then the border.</summary>
+    public void HideAllFTUEMessages()
+    {
+        foreach (var message in FTUEMessages)
+        {
+            message.Hide();
+        }
+        BorderFade.Hide();
+    }
+
+    private void HideWorldSelectionCTA() => WorldSelectionButtonCTA.HideCTA();
+
+    private static string Localised(string key) => LocalisationManager.Instance.GetLocalisedString(key);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -84,6 +84,16 @@ public sealed partial class GameManager
         SetState(GameState.InitJump);
     }
 
+    /// <summary>A new game on a chosen world and level, straight into its first jump (for trying a level).</summary>
+    public void StartAt(int world, int level)
+    {
+        RestartGame(newGame: true, skipLoading: true);
+        LevelManager.LoadLevel(Math.Max(0, world), Math.Max(0, level), forceReloadWorld: true);
+        PlayerState.WorldID = LevelManager.CurrentWorldID;
+        PlayerState.LevelID = LevelManager.CurrentLevelID;
+        SetState(GameState.InitJump);
+    }
+
     public void OnLoadWorldButtonPressed(int world)
     {
         LoadWorld(world);

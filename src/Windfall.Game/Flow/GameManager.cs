@@ -45,7 +45,7 @@ public sealed partial class GameManager : Component
     public IAnimatedAlpha JumpResultsGroup = null!;
     public IAnimatedAlpha CTATextGroup = null!;
 
-    public SceneObject BirthDayButton = null!;
+    public SceneObject? BirthDayButton;
     public SceneObject ContinueButton = null!;
 
     private GameState state = GameState.Initialising;
@@ -101,7 +101,7 @@ public sealed partial class GameManager : Component
         IsPaused = false;
         PlayerState.NumSessionsPlayed++;
         PlayerState.NumSessionsPlayedForRatingPopup++;
-        BirthDayButton.SetActive(IsBirthdayWindow(DateTime.Now));
+        BirthDayButton?.SetActive(IsBirthdayWindow(DateTime.Now));
     }
 
     protected override void Start()
@@ -128,6 +128,10 @@ public sealed partial class GameManager : Component
         if (!PlayerState.AcceptedGDPR)
         {
             GDPRPopup.Show();
+        }
+        if (Scene.App.Launch.StartLevel is { } start)
+        {
+            StartAt(start.World, start.Level);
         }
     }
 

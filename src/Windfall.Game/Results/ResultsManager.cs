@@ -1,19 +1,215 @@
+using System.Globalization;
 using Windfall.Engine;
 
 namespace Windfall.Game;
 
-/// <summary>Presents a jump's result, the game over and the congratulations.</summary>
+/// <summary>
+/// Presents a jump's result, the game over and the congratulations: a title, a total, a record
+/// line and a breakdown whose lines appear one by one. The animator gives the sequence its
+/// timing and calls back <see cref="ShowScoreCount"/> and <see cref="Finished"/>.
+/// </summary>
 public sealed class ResultsManager : Component
 {
+    public const string HideTrigger = "Hide";
+    public const string ResultsInState = "ResultsIn";
+    public const string ResultsInSpecialState = "ResultsInSpecial";
+    public const string TotalScoreInState = "TotalScoreIn";
+    public const string TotalScoreInSpecialState = "TotalScoreInSpecial";
+    public const string ScoreCountFinishTrigger = "ScoreCountFinish";
+
+    public Text TotalText = null!;
+    public Text ResultTitle = null!;
+    public Text ScoreBreakDown = null!;
+    public Text NewRecordText = null!;
+    public Image[] BandImages = Array.Empty<Image>();
+    public Animator ResultsAnimator = null!;
+    public float ScoreBreakdownDelay = 0.25f;
+
+    private readonly List<string> resultLines = new();
+    private LandResults currentResults = new();
+    private bool scoreBreakDown;
+    private float scoreBreakDownTimer;
+    private int scoreBreakDownLine;
+    private bool specialSequence;
+
     public bool SequenceFinished { get; private set; }
 
-    public void StartResultSequence(LandResults results) => throw new NotImplementedException();
+    /// <summary>The breakdown lines of the current sequence, in display order.</summary>
+    public IReadOnlyList<string> ResultLines => resultLines;
 
-    public void StartGameOverSequence(PlayerState playerState) => throw new NotImplementedException();
+    /// <summary>The record being presented.</summary>
+    public LandResults CurrentResults => currentResults;
 
-    public void StartCongratulationsSequence(PlayerState playerState) => throw new NotImplementedException();
+    /// <summary>The line-by-line count is running.</summary>
+    public bool IsCounting => scoreBreakDown;
 
-    public void Skip() => throw new NotImplementedException();
+    protected override void Start()
+    {
+        resultLines.Clear();
+        ResultsAnimator.SetTrigger(HideTrigger);
+        SequenceFinished = false;
+        scoreBreakDownLine = 0;
+    }
 
-    public void Hide() => throw new NotImplementedException();
+    public void StartResultSequence(LandResults results)
+    {
+        BeginSequence();
+        NewRecordText.Value = "";
+        currentResults = results;
+        ResultTitle.Value = results.ResultString;
+        switch (results.Type)
+        {
+            case LandResultsType.Normal:
+            case LandResultsType.OnWater:
+                Present(ResultsInState, null, GameConfig.ColorMain, GameConfig.ColorMain, special: false);
+                break;
+            case LandResultsType.Precise:
+            case LandResultsType.Risky:
+                Present(ResultsInSpecialState, GameConfig.ColorMain, GameConfig.ColorButtonTextHighlight, GameConfig.ColorMain, special: true);
+                break;
+            case LandResultsType.Perfect:
+                Present(ResultsInSpecialState, GameConfig.ColorPefect, GameConfig.ColorButtonTextHighlight, GameConfig.ColorPefect, special: true);
+                break;
+            case LandResultsType.Dead:
+                Present(ResultsInState, null, GameConfig.ColorBad, GameConfig.ColorBad, special: false);
+                break;
+        }
+        if (results.Type != LandResultsType.Dead && results.Type != LandResultsType.OnWater)
+        {
+            AddLine(results.BaseLandingScore != 0, "BASE_SCORE", "  ", results.BaseLandingScore);
+            AddLine(results.WorldBonus != 0, "WORLD_BONUS", "  +", results.WorldBonus);
+            AddLine(results.AccuracyBonus != 0, "PRECISION_BONUS", "  +", results.AccuracyBonus);
+            AddLine(results.RiskBonus != 0, "RISK_BONUS", "  +", results.RiskBonus);
+            AddLine(results.WorldMultiplier != 1, "WORLD_MULTIPLIER", "  x", results.WorldMultiplier);
+            AddLine(results.StreakMultiplier != 1, "STREAK_MULTIPLIER", "  x", results.StreakMultiplier);
+        }
+        TotalText.Value = results.TotalScore == 0 ? "" : Localised("TOTAL") + " " + Number(results.TotalScore);
+    }
+
+    public void StartGameOverSequence(PlayerState playerState)
+    {
+        BeginSequence();
+        currentResults = new LandResults { Type = LandResultsType.GameOver };
+        ResultTitle.Value = Localised("GAME_OVER");
+        Present(ResultsInSpecialState, GameConfig.ColorBad, GameConfig.ColorButtonTextHighlight, GameConfig.ColorBad, special: true);
+        TotalText.Value = Localised("SCORE_CAPS") + " " + Number(playerState.CurrentScore);
+        NewRecordText.Value = NewRecord(playerState);
+    }
+
+    public void StartCongratulationsSequence(PlayerState playerState)
+    {
+        BeginSequence();
+        currentResults = new LandResults { Type = LandResultsType.Congratulations };
+        ResultTitle.Value = Localised("CONGRATULATIONS");
+        Present(ResultsInSpecialState, GameConfig.ColorPefect, GameConfig.ColorButtonTextHighlight, GameConfig.ColorPefect, special: true);
+        resultLines.Add(Localised("YOU_FINISHED_THE_GAME"));
+        AddLine(true, "JUMPS", "  ", playerState.Jumps);
+        AddLine(true, "DEATHS", "  ", playerState.Deaths);
+        AddLine(true, "PERFECTS", "  ", playerState.Perfects);
+        AddLine(true, "MAX_STREAK", "  ", playerState.MaxStreak);
+        resultLines.Add("");
+        resultLines.Add(Localised("THANKS_FOR_PLAYING"));
+        TotalText.Value = Localised("TOTAL_SCORE") + " " + Number(playerState.CurrentScore);
+        NewRecordText.Value = NewRecord(playerState);
+    }
+
+    /// <summary>Starts the line-by-line count; the results animation calls it when the breakdown is on screen.</summary>
+    public void ShowScoreCount()
+    {
+        scoreBreakDown = true;
+        scoreBreakDownTimer = ScoreBreakdownDelay;
+        scoreBreakDownLine = 0;
+    }
+
+    /// <summary>The results animation calls it at its end.</summary>
+    public void Finished() => SequenceFinished = true;
+
+    /// <summary>Shows the whole sequence at once and counts it as finished.</summary>
+    public void Skip()
+    {
+        SequenceFinished = true;
+        ResultsAnimator.Play(specialSequence ? ResultsInSpecialState : ResultsInState, 0, 1f);
+        ResultsAnimator.Play(specialSequence ? TotalScoreInSpecialState : TotalScoreInState, 0, 1f);
+        ScoreBreakDown.Value = "";
+        foreach (string line in resultLines)
+        {
+            ScoreBreakDown.Value += line + "\n";
+        }
+        scoreBreakDownTimer = 0f;
+        scoreBreakDown = false;
+    }
+
+    public void Hide() => ResultsAnimator.SetTrigger(HideTrigger);
+
+    protected override void Update()
+    {
+        if (!scoreBreakDown)
+        {
+            return;
+        }
+        if (resultLines.Count > 0)
+        {
+            scoreBreakDownTimer -= Time.DeltaTime;
+            if (scoreBreakDownTimer > 0f)
+            {
+                return;
+            }
+            ScoreBreakDown.Value += resultLines[scoreBreakDownLine] + "\n";
+            scoreBreakDownTimer = ScoreBreakdownDelay;
+            scoreBreakDownLine++;
+            if (scoreBreakDownLine < resultLines.Count)
+            {
+                return;
+            }
+        }
+        scoreBreakDown = false;
+        ResultsAnimator.SetTrigger(ScoreCountFinishTrigger);
+    }
+
+    /// <summary>
+    /// The common start of every sequence. A count still running from the last one stops here, so
+    /// it never reads past the new lines, and a count-finished trigger it left is cleared so the
+    /// new sequence does not skip its own count.
+    /// </summary>
+    private void BeginSequence()
+    {
+        resultLines.Clear();
+        ScoreBreakDown.Value = "";
+        SequenceFinished = false;
+        specialSequence = false;
+        scoreBreakDown = false;
+        scoreBreakDownLine = 0;
+        ResultsAnimator.ResetTrigger(ScoreCountFinishTrigger);
+    }
+
+    private void Present(string trigger, Color? bands, Color titleAndTotal, Color breakdown, bool special)
+    {
+        ResultsAnimator.SetTrigger(trigger);
+        if (bands is { } bandColor)
+        {
+            foreach (var band in BandImages)
+            {
+                band.Color = bandColor;
+            }
+        }
+        TotalText.Color = titleAndTotal;
+        ResultTitle.Color = titleAndTotal;
+        ScoreBreakDown.Color = breakdown;
+        specialSequence = special;
+    }
+
+    private void AddLine(bool condition, string key, string separator, int value)
+    {
+        if (condition)
+        {
+            resultLines.Add(Localised(key) + separator + Number(value));
+        }
+    }
+
+    private static string NewRecord(PlayerState playerState) =>
+        playerState.MaxScore < playerState.CurrentScore ? Localised("NEW_RECORD") : "";
+
+    private static string Localised(string key) => LocalisationManager.Instance.GetLocalisedString(key);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

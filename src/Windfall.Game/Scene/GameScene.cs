@@ -1,0 +1,87 @@
+using System.Numerics;
+using Windfall.Engine;
+using Windfall.Game.Art;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Builds the one scene of the game: art, sounds and content, the camera, the diver, the world's
+/// scenery and level manager, every screen, the online services, the music and the game manager
+/// with every reference wired. Everything is built before anything wakes.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>The content folder shipped beside the executable.</summary>
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Where the camera looks: the middle of the level frame.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, -1f, -10f);
+
+    /// <summary>
+    /// Builds the game into <paramref name="scene"/>. Broken content throws a
+    /// <see cref="ContentException"/> naming the file and field, before anything runs.
+    /// </summary>
+    public static GameManager Build(Scene scene, string contentFolder)
+    {
+        GameManager game = null!;
+        scene.Build(() =>
+        {
+            SceneContract.SetUp(scene);
+            var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
+            var materials = new GameMaterials();
+            var clips = SoundBank.Names.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate));
+            DiverTemplates.Register(scene.Templates, new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n)));
+            WorldTemplates.Register(scene.Templates, art);
+            var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
+
+            var managerObject = scene.CreateObject(SceneContract.GameManagerName);
+            game = managerObject.AddComponent<GameManager>();
+
+            var cameraObject = scene.CreateObject("Main Camera");
+            cameraObject.Transform.Position = CameraPosition;
+            cameraObject.AddComponent<Camera>();
+            var follow = cameraObject.AddComponent<CameraFollow>();
+
+            var diver = scene.Instantiate(scene.Templates.Get(DiverTemplates.SkyDiverTemplate)).GetComponent<SkyDiver>()!;
+            follow.Target = diver.SceneObject;
+
+            var levels = WorldScenery.Build(scene, art, materials, content);
+            var screens = Screens.Build(scene, art, game);
+            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
+
+            var online = scene.CreateObject("Online");
+            online.SurvivesSceneLoad = true;
+            var orvane = online.AddComponent<OrvaneWrapper>();
+            var engineAnalytics = online.AddComponent<ZemraAnalyticsWrapper>();
+            var figures = online.AddComponent<RunFigures>();
+            figures.Game = game;
+            var analytics = online.AddComponent<AnalyticsManager>();
+            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures];
+            var halvex = online.AddComponent<HalvexWrapper>();
+            var ads = online.AddComponent<AdsManager>();
+            ads.AnalyticsManager = analytics;
+
+            var music = managerObject.AddComponent<AudioSource>();
+            music.Clip = clips["music"];
+            music.Loop = true;
+            music.Output = scene.Mixer.Music;
+            music.Volume = 0.5f;
+            music.PlayOnAwake = true;
+
+            game.LevelManager = levels;
+            game.SkyDiver = diver;
+            game.CameraFollow = follow;
+            game.AnalyticsManager = analytics;
+            game.Orvane = orvane;
+            game.Halvex = halvex;
+            game.AdsManager = ads;
+            screens.AssignTo(game);
+
+            if (scene.App.Launch.Autoplay)
+            {
+                managerObject.AddComponent<AutoplayBot>().Game = game;
+            }
+        });
+        return game;
+    }
+}

@@ -1,0 +1,47 @@
+using Windfall.Engine;
+using Windfall.Game.Art;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Builds every screen and popup of the game on one canvas and binds their controls to the game
+/// manager. Back to front: the full-screen tap area, the level group, the play screen (HUD,
+/// results, tutorial messages), the title screen, the game-over screen, then the popups.
+/// </summary>
+public static partial class Screens
+{
+    /// <summary>The canvas draws over the world and any debug overlay below this order.</summary>
+    public const int CanvasSortOrder = 10;
+
+    /// <summary>
+    /// Builds the screens under a new canvas. Call it while the scene is being built, before the
+    /// game manager wakes, then <see cref="ScreensBuild.AssignTo"/> it.
+    /// </summary>
+    public static ScreensBuild Build(Scene scene, SpriteLibrary sprites, GameManager gameManager)
+    {
+        var build = new ScreensBuild();
+        scene.Build(() =>
+        {
+            var kit = new ScreensKit(scene, sprites);
+            build.SpriteMaterial = kit.SpriteMaterial;
+            build.ColourMaterial = kit.ColourMaterial;
+            var canvasObject = scene.CreateUIObject("UI");
+            canvasObject.SurvivesSceneLoad = true;
+            build.Canvas = canvasObject.AddComponent<Canvas>();
+            build.Canvas.SortOrder = CanvasSortOrder;
+            build.PopupManager = canvasObject.AddComponent<UIPopupManager>();
+            var root = canvasObject.Transform;
+
+            build.TapArea = kit.Stretch("TapArea", root).SceneObject.AddComponent<TapArea>();
+            build.TapArea.OnTap.AddListener(gameManager.Tap);
+
+            BuildLevelGroup(kit, root, build);
+            BuildPlayScreen(kit, root, build, gameManager);
+            BuildTitleScreen(kit, root, build);
+            BuildGameOverScreen(kit, root, build, gameManager);
+            BuildPausePopup(kit, root, build, gameManager);
+            BuildDataProtectionPopup(kit, root, build, gameManager);
+        });
+        return build;
+    }
+}

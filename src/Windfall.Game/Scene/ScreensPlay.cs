@@ -1,0 +1,133 @@
+using System.Numerics;
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+public static partial class Screens
+{
+    /// <summary>Where the tutorial messages sit: above the island, below the heights at which time stops.</summary>
+    private static readonly Vector2 MessagePosition = new(0f, -380f);
+
+    private static void BuildLevelGroup(ScreensKit kit, Transform root, ScreensBuild build)
+    {
+        build.LevelGroup = kit.Panel("LevelGroup", root);
+        var panel = build.LevelGroup.Transform;
+        build.LevelText = kit.Label(kit.Centred("LevelText", panel, new Vector2(0f, 200f), new Vector2(1000f, 120f)),
+            null, ScreensKit.LargeFont, GameConfig.ColorButtonTextHighlight, outline: true);
+        build.JumpText = kit.Label(kit.Centred("JumpText", panel, new Vector2(0f, 90f), new Vector2(1000f, 90f)),
+            null, ScreensKit.BodyFont, GameConfig.ColorButtonTextHighlight, outline: true);
+    }
+
+    private static void BuildPlayScreen(ScreensKit kit, Transform root, ScreensBuild build, GameManager gameManager)
+    {
+        build.PlayScreen = kit.Panel("PlayScreen", root);
+        var panel = build.PlayScreen.Transform;
+        var topLeft = new Vector2(0f, 1f);
+        var topRight = new Vector2(1f, 1f);
+
+        build.PauseButton = kit.IconButton("PauseButton", panel, topLeft, new Vector2(30f, -30f), "pause", gameManager.PauseButtonPressed);
+        // A light plate under the scores keeps the main text colour readable over every world's sky.
+        var plate = kit.Box(kit.Node("ScorePlate", panel, topLeft, new Vector2(170f, -24f), new Vector2(460f, 144f)));
+        plate.RaycastTarget = false;
+        plate.Color = new Color(1f, 1f, 1f, 0.85f);
+        build.CurrentScoreText = kit.Label(kit.Node("Score", panel, topLeft, new Vector2(196f, -36f), new Vector2(420f, 60f)),
+            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
+        build.MaxScoreText = kit.Label(kit.Node("Best", panel, topLeft, new Vector2(196f, -96f), new Vector2(420f, 60f)),
+            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
+
+        var lives = kit.Node("Lives", panel, topRight, new Vector2(-30f, -36f), new Vector2(340f, 160f));
+        build.LivesGrid = lives.SceneObject.AddComponent<GridLayoutGroup>();
+        build.LivesGrid.CellSize = new Vector2(12f, 12f) * ScreensKit.Pixel;
+        build.LivesGrid.Spacing = new Vector2(ScreensKit.Pixel, ScreensKit.Pixel);
+        build.LivesGrid.StartCorner = GridCorner.UpperRight;
+        build.LivesGrid.ChildAlignment = Alignment.TopRight;
+        var life = kit.Art("life");
+        build.LivesTemplate = kit.Scene.Templates.Register(new Template("LifeIcon", o => kit.Picture(o.RectTransform!, life), isUIObject: true));
+
+        BuildResults(kit, panel, build);
+        BuildTutorial(kit, panel, build);
+    }
+
+    private static void BuildResults(ScreensKit kit, Transform panel, ScreensBuild build)
+    {
+        var rootRect = kit.Stretch("Results", panel);
+        var results = rootRect.SceneObject;
+        var fade = results.AddComponent<CanvasGroup>();
+        fade.BlocksRaycasts = false;
+        fade.Alpha = 0f;
+
+        // A jump's result sits on a shaded strip behind its headline; game over and the
+        // congratulations bring their own look through the bands.
+        var backdrop = kit.Centred("JumpResults", rootRect, new Vector2(0f, 440f), new Vector2(1080f, 150f));
+        build.JumpResultsGroup = backdrop.SceneObject.AddComponent<CanvasGroup>();
+        build.JumpResultsGroup.Alpha = 0f;
+        kit.Flat(backdrop, new Color(0f, 0f, 0f, 0.35f));
+
+        var bands = kit.Centred("Bands", rootRect, new Vector2(0f, 440f), new Vector2(1080f, 150f));
+        var bandTop = kit.Flat(kit.Node("BandTop", bands, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 18f)), GameConfig.ColorMain);
+        var bandBottom = kit.Flat(kit.Node("BandBottom", bands, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 18f)), GameConfig.ColorMain);
+
+        var manager = results.AddComponent<ResultsManager>();
+        manager.BandImages = new[] { bandTop, bandBottom };
+        manager.ResultTitle = kit.Label(kit.Centred("Title", rootRect, new Vector2(0f, 440f), new Vector2(1040f, 110f)),
+            null, ScreensKit.LargeFont, GameConfig.ColorMain, outline: true);
+        manager.ScoreBreakDown = kit.Label(kit.Centred("Breakdown", rootRect, new Vector2(0f, 140f), new Vector2(860f, 400f)),
+            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Top, outline: true);
+        manager.ScoreBreakDown.LineSpacing = 1.25f;
+        manager.TotalText = kit.Label(kit.Centred("Total", rootRect, new Vector2(0f, -150f), new Vector2(1000f, 110f)),
+            null, ScreensKit.LargeFont, GameConfig.ColorMain, outline: true);
+        manager.NewRecordText = kit.Label(kit.Centred("NewRecord", rootRect, new Vector2(0f, -250f), new Vector2(1000f, 90f)),
+            null, ScreensKit.BodyFont, GameConfig.ColorPefect, outline: true);
+        manager.ResultsAnimator = results.AddComponent<Animator>();
+        manager.ResultsAnimator.Controller = ScreensResultsAnimation.Build();
+        build.ResultsManager = manager;
+    }
+
+    private static void BuildTutorial(ScreensKit kit, Transform panel, ScreensBuild build)
+    {
+        build.BorderFade = kit.Panel("BorderFade", panel, unscaled: true);
+        var border = build.BorderFade.Transform;
+        float edge = 4f * ScreensKit.Pixel;
+        kit.Flat(Edge(kit, border, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -edge)), GameConfig.ColorPefect);
+        kit.Flat(Edge(kit, border, "Bottom", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, edge)), GameConfig.ColorPefect);
+        kit.Flat(Edge(kit, border, "Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(edge, 0f)), GameConfig.ColorPefect);
+        kit.Flat(Edge(kit, border, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(-edge, 0f)), GameConfig.ColorPefect);
+
+        build.FTUEMessages = new[]
+        {
+            Message(kit, panel, "OpenParachuteMessage", "FTUE_TEXT_1", hand: true),
+            Message(kit, panel, "LandingMessage", "FTUE_TEXT_2", hand: false),
+            Message(kit, panel, "WindMessage", "FTUE_TEXT_3", hand: false),
+            Message(kit, panel, "CutRopesMessage", "FTUE_TEXT_4", hand: true),
+            Message(kit, panel, "TutorialCompleteMessage", "FTUE_TEXT_6", hand: false),
+        };
+    }
+
+    /// <summary>One side of the border: a strip along the parent's edge between two anchors.</summary>
+    private static RectTransform Edge(ScreensKit kit, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 inward)
+    {
+        var rect = kit.Scene.CreateUIObject(name, parent).RectTransform!;
+        var offsetMin = new Vector2(Math.Min(inward.X, 0f), Math.Min(inward.Y, 0f));
+        var offsetMax = new Vector2(Math.Max(inward.X, 0f), Math.Max(inward.Y, 0f));
+        rect.SetLayout(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), (offsetMin + offsetMax) * 0.5f, offsetMax - offsetMin);
+        return rect;
+    }
+
+    /// <summary>A tutorial message: unscaled, because the messages that stop time fade while it stands still.</summary>
+    private static UICanvasGroupHelper Message(ScreensKit kit, Transform parent, string name, string key, bool hand)
+    {
+        var message = kit.Panel(name, parent, unscaled: true);
+        var size = new Vector2(960f, 230f);
+        var box = kit.Centred("Box", message.Transform, MessagePosition, size);
+        kit.Box(box).RaycastTarget = false;
+        float textWidth = hand ? size.X - 260f : size.X - 80f;
+        var text = kit.Node("Text", box, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(textWidth, size.Y - 60f));
+        kit.Label(text, key, ScreensKit.SmallFont, GameConfig.ColorMain);
+        if (hand)
+        {
+            var handImage = kit.Icon("Hand", box, "hand_0", new Vector2(1f, 0.5f), new Vector2(-50f, -10f), scale: 1f);
+            handImage.SceneObject.AddComponent<UIHandAnimation>().Frames = new[] { kit.Art("hand_0"), kit.Art("hand_1") };
+        }
+        return message;
+    }
+}

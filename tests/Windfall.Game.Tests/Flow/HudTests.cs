@@ -1,0 +1,135 @@
+namespace Windfall.Game.Tests.Flow;
+
+[Collection(FlowRig.Collection)]
+public class HudTests
+{
+    [Fact]
+    public void StartsOnTheTitleScreenWithEveryPanelInItsPlace()
+    {
+        using var rig = new FlowRig();
+        rig.Seconds(0.6f);
+        Assert.Equal(GameState.TitleScreen, rig.GameManager.State);
+        Assert.False(rig.Screens.TitleScreen.IsHidden);
+        Assert.True(rig.Screens.PlayScreen.IsHidden);
+        Assert.False(rig.Screens.GDPRPopup.IsHidden);
+        Assert.Equal(1f, rig.Screens.CTATextGroup.Alpha);
+        Assert.Equal("TAP_TO_DIVE", rig.Screens.CTAText.Value);
+        Assert.True(rig.Screens.WorldSelectionButtonCTA.IsLocked);
+        Assert.DoesNotContain(rig.Lines, l => l.Text.Contains("Exception"));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(0, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(7, 7)]
+    public void OneIconPerLifeHoweverOftenTheHudIsRebuilt(int lives, int icons)
+    {
+        using var rig = new FlowRig();
+        rig.Player.Lives = lives;
+        rig.GameManager.UpdateHUD();
+        rig.GameManager.UpdateHUD();
+        rig.Frames(1);
+        rig.GameManager.UpdateHUD();
+        rig.Frames(1);
+        Assert.Equal(icons, rig.Screens.LivesGrid.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void AWorldWithInfiniteLivesShowsNoIcons()
+    {
+        using var rig = new FlowRig();
+        rig.LevelManager.World.InfiniteLives = true;
+        rig.Player.Lives = 4;
+        rig.GameManager.UpdateHUD();
+        rig.Frames(1);
+        Assert.Equal(0, rig.Screens.LivesGrid.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(500, 500, 0.377f)]
+    [InlineData(501, 500, 0.557f)]
+    public void TheScoreTurnsToThePerfectColourOnlyAboveTheBest(int score, int best, float grey)
+    {
+        using var rig = new FlowRig();
+        rig.Player.CurrentScore = score;
+        rig.Player.MaxScore = best;
+        rig.GameManager.UpdateHUD();
+        Assert.Equal("SCORE " + score, rig.Screens.CurrentScoreText.Value);
+        Assert.Equal("BEST " + best, rig.Screens.MaxScoreText.Value);
+        Assert.Equal(grey, rig.Screens.CurrentScoreText.Color.R, 3);
+    }
+
+    [Fact]
+    public void IslandNameAndJumpCounterFollowTheLevel()
+    {
+        using var rig = new FlowRig();
+        rig.LevelManager.LoadLevel(1, 2, forceReloadWorld: true);
+        rig.GameManager.UpdateHUD();
+        Assert.Equal("ISLAND 3", rig.Screens.LevelText.Value);
+        Assert.Equal("JUMP 1/3", rig.Screens.JumpText.Value);
+
+        rig.LevelManager.LoadLevel(1, 3, forceReloadWorld: false);
+        rig.GameManager.UpdateHUD();
+        Assert.Equal("FINAL_CHALLENGE", rig.Screens.LevelText.Value);
+
+        // The first jump after the title screen still names the island; later ones do not.
+        rig.Player.GoodLandings = 1;
+        rig.GameManager.UpdateHUD();
+        Assert.Equal("FINAL_CHALLENGE", rig.Screens.LevelText.Value);
+        Assert.Equal("JUMP 2/3", rig.Screens.JumpText.Value);
+        rig.StartFalling();
+        rig.GameManager.UpdateHUD();
+        Assert.Equal("", rig.Screens.LevelText.Value);
+
+        rig.LevelManager.Level!.OverrideJumps = true;
+        rig.LevelManager.Level.Jumps = 1;
+        rig.GameManager.UpdateHUD();
+        Assert.Equal("", rig.Screens.JumpText.Value);
+    }
+
+    [Fact]
+    public void ASpecialLevelNamesItselfAndShowsNoTutorialMessage()
+    {
+        using var rig = new FlowRig();
+        rig.LevelManager.SpecialLevels[0].LevelTemplates[0] = new Engine.Template("special ftue", root => root.AddComponent<Level>().FTUE_Level = 2);
+        rig.LevelManager.LoadSpecialLevel(0);
+        rig.GameManager.UpdateHUD();
+        Assert.Equal("SPECIAL_LEVEL", rig.Screens.LevelText.Value);
+        Assert.Equal("HAPPY_BIRTHDAY_BRO", rig.Screens.JumpText.Value);
+        Assert.All(rig.Screens.FTUEMessages, m => Assert.True(m.IsHidden));
+    }
+
+    [Theory]
+    [InlineData(1, -1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, -1)]
+    public void TutorialLevelsShowTheirHudMessage(int level, int shown)
+    {
+        using var rig = new FlowRig();
+        rig.Screens.FTUEMessages[4].Show();
+        rig.LevelManager.LoadLevel(0, level - 1, forceReloadWorld: false);
+        rig.GameManager.UpdateHUD();
+        for (int i = 0; i < rig.Screens.FTUEMessages.Length; i++)
+        {
+            Assert.Equal(i != shown, rig.Screens.FTUEMessages[i].IsHidden);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0, "TAP_TO_DIVE", true)]
+    [InlineData(false, 1, 1, "TAP_TO_CONTINUE", false)]
+    [InlineData(true, 1, 1, "TAP_TO_DIVE", false)]
+    public void TheTitlePromptAndTheWorldButtonFollowProgress(bool newGame, int goodLandings, int maxWorld, string prompt, bool locked)
+    {
+        using var rig = new FlowRig();
+        rig.Player.GoodLandings = goodLandings;
+        rig.Player.MaxWorldReached = maxWorld;
+        rig.GameManager.PlayerStatePrefs.WorldSelectionCTA = maxWorld > 0;
+        rig.GameManager.UpdateTitleScreen(newGame);
+        Assert.Equal(prompt, rig.Screens.CTAText.Value);
+        Assert.Equal(locked, rig.Screens.WorldSelectionButtonCTA.IsLocked);
+        Assert.Equal(maxWorld > 0, rig.Screens.WorldSelectionButtonCTA.CTARoot.ActiveSelf);
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Windfall.Engine;
+
+namespace Windfall.Game.Tests.Levels;
+
+public class LevelManagerTests
+{
+    private static LevelManagerRig Started()
+    {
+        var rig = new LevelManagerRig();
+        rig.Manager.Initialise(rig.Game);
+        rig.Take();
+        return rig;
+    }
+
+    [Fact]
+    public void A_full_load_dresses_the_world_then_builds_the_level_then_restarts_it()
+    {
+        var rig = new LevelManagerRig();
+        rig.Manager.Initialise(rig.Game);
+
+        Assert.Equal(
+        [
+            .. Enumerable.Repeat("build Cloud", 10),
+            "build w0 danger", "spawn w0 danger",
+            "build w0 effect",
+            "build plane A",
+            "build level 0.0",
+            "level change w0 danger (1 islands)",
+            "restart w0 danger",
+        ], rig.Take());
+
+        var world = rig.Worlds[0];
+        var m = rig.Manager;
+        Assert.All(rig.Content.Materials.All, material => Assert.Same(world.VisualConfig.GradientPalette, material.GetTexture("_GradientMap")));
+        Assert.Equal(world.VisualConfig.WaterColor, m.WaterRenderer.Material!.Color);
+        Assert.Equal(world.VisualConfig.VFXWaterSplashColor, m.Bubbles.ChangeColorList[0].StartColor);
+        Assert.Equal((world.BGFar, world.BGMid, world.Seabed), (m.BGFar.Sprite, m.BGMid.Sprite, m.Seabed.Sprite));
+        Assert.Equal((0.1f, 0.2f, 0.3f), (m.BGFarAutoScroll.Speed, m.BGMidAutoScroll.Speed, m.SeabedAutoScroll.Speed));
+        Assert.Equal(10, m.Clouds.Count);
+        Assert.Equal("plane A", m.Plane!.Name);
+        Assert.Same(rig.Diver, m.Plane.Diver);
+        Assert.Same(m.Level!.Flag, m.Flag);
+        Assert.Equal((0, 0, false), (m.CurrentWorldID, m.CurrentLevelID, m.IsSpecialLevel));
+    }
+
+    [Fact]
+    public void A_load_in_the_same_world_replaces_only_the_level_and_what_it_overrides()
+    {
+        var rig = Started();
+        rig.Manager.LoadLevel(1, 0, forceReloadWorld: false);
+        rig.Take();
+        var plane = rig.Manager.Plane;
+        var oldLevel = rig.Manager.LevelObject!;
+
+        rig.Manager.LoadLevel(1, 2, forceReloadWorld: false);
+
+        Assert.Equal(
+        [
+            "build level 1.2",
+            "level change level danger (1 islands)",
+            "build spawned object",
+            "build plane M",
+            "build modifier danger", "spawn modifier danger",
+            "restart modifier danger",
+        ], rig.Take());
+        Assert.NotSame(plane, rig.Manager.Plane);
+        Assert.Same(rig.Worlds[1].Modifiers[2], rig.Manager.CurrentLevelModifier);
+        rig.Frame();
+        Assert.True(oldLevel.IsDestroyed);
+
+        // Back to a level without a modifier: the spawned object goes, nothing else is rebuilt.
+        var spawned = rig.Scene.Find("spawned object")!;
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+        Assert.Equal(["build level 1.1", "level change modifier danger (1 islands)", "restart modifier danger"], rig.Take());
+        Assert.Null(rig.Manager.CurrentLevelModifier);
+        rig.Frame();
+        Assert.True(spawned.IsDestroyed);
+    }
+
+    [Fact]
+    public void Indices_beyond_the_content_clamp_to_the_last_world_and_its_last_level()
+    {
+        var rig = Started();
+        rig.Manager.LoadLevel(99, 99, forceReloadWorld: false);
+        Assert.Equal((2, 0), (rig.Manager.CurrentWorldID, rig.Manager.CurrentLevelID));
+        Assert.True(rig.Manager.IsLastLevel);
+        Assert.True(rig.Manager.IsLastLevelInWorld);
+    }
+
+    [Fact]
+    public void A_special_level_remembers_the_regular_place_and_the_way_back_reloads_that_world()
+    {
+        var rig = Started();
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+        rig.Take();
+
+        rig.Manager.LoadSpecialLevel(0);
+        Assert.True(rig.Manager.IsSpecialLevel);
+        Assert.Same(rig.Special, rig.Manager.World);
+        Assert.Equal((1, 1), (rig.Manager.CurrentWorldID, rig.Manager.CurrentLevelID));
+        Assert.False(rig.Manager.IsLastLevelInWorld);
+        Assert.False(rig.Manager.IsLastLevel);
+        Assert.Contains("build level special", rig.Take());
+
+        rig.Manager.LoadNextLevel();
+        var calls = rig.Take();
+        Assert.False(rig.Manager.IsSpecialLevel);
+        Assert.Equal((1, 1), (rig.Manager.CurrentWorldID, rig.Manager.CurrentLevelID));
+        Assert.Same(rig.Worlds[1], rig.Manager.World);
+        Assert.Equal(["build w1 danger", "build plane C", "build level 1.1"], calls.Where(c => c.StartsWith("build") && c != "build Cloud"));
+        Assert.Equal(6, rig.Manager.Clouds.Count);
+    }
+
+    [Fact]
+    public void Next_and_previous_cross_worlds_and_stop_at_both_ends()
+    {
+        var rig = Started();
+        var m = rig.Manager;
+
+        m.LoadPreviousLevel();
+        Assert.Equal((0, 0), (m.CurrentWorldID, m.CurrentLevelID));
+        Assert.DoesNotContain(rig.Take(), c => c.StartsWith("build"));
+
+        m.LoadNextLevel();
+        Assert.False(rig.Game.PlayerState.HasCompletedTutorial);
+        m.LoadNextLevel();
+        Assert.True(rig.Game.PlayerState.HasCompletedTutorial);
+        Assert.Equal((1, 0), (m.CurrentWorldID, m.CurrentLevelID));
+
+        m.LoadLevel(2, 0, forceReloadWorld: false);
+        rig.Take();
+        m.LoadNextLevel();
+        Assert.Equal((2, 0), (m.CurrentWorldID, m.CurrentLevelID));
+        Assert.DoesNotContain(rig.Take(), c => c.StartsWith("build"));
+
+        m.LoadPreviousLevel();
+        Assert.Equal((1, 2), (m.CurrentWorldID, m.CurrentLevelID));
+    }
+
+    [Fact]
+    public void Overridden_hazards_and_aeroplane_stay_for_the_next_level_until_the_world_is_loaded_again()
+    {
+        var rig = Started();
+        var m = rig.Manager;
+        m.LoadLevel(1, 0, forceReloadWorld: false);
+        Assert.Equal("plane B", m.Plane!.Name);
+        Assert.Equal(["level danger"], m.Dangers.Select(d => d.Name));
+
+        m.LoadNextLevel();
+        Assert.Equal("plane B", m.Plane!.Name);
+        Assert.Equal(["level danger"], m.Dangers.Select(d => d.Name));
+
+        m.LoadLevel(1, 1, forceReloadWorld: true);
+        Assert.Equal("plane C", m.Plane!.Name);
+        Assert.Equal(["w1 danger"], m.Dangers.Select(d => d.Name));
+    }
+
+    [Fact]
+    public void A_new_aeroplane_continues_from_the_old_one_only_when_it_inherits()
+    {
+        var rig = Started();
+        var m = rig.Manager;
+        m.Plane!.Transform.Position = new Vector3(-1.3f, 2.9f, 0f);
+        m.Plane.Dir = -1f;
+
+        m.LoadLevel(2, 0, forceReloadWorld: false);
+        Assert.Equal("plane D", m.Plane!.Name);
+        Assert.Equal(new Vector3(-1.3f, 2.9f, 0f), m.Plane.Transform.Position);
+        Assert.Equal(new Vector3(-1.3f, 2.9f, 0f), m.Plane.SpawnPos);
+        Assert.Equal(-1f, m.Plane.Dir);
+
+        m.LoadLevel(1, 1, forceReloadWorld: false);
+        Assert.Equal("plane C", m.Plane!.Name);
+        Assert.Equal(new Vector3(-1f, 2.5f, 0f), m.Plane.Transform.Position);
+        Assert.Equal(1f, m.Plane.Dir);
+    }
+
+    [Fact]
+    public void Clouds_follow_the_world_count_and_the_first_ones_are_kept()
+    {
+        var rig = Started();
+        var m = rig.Manager;
+        var first = m.Clouds.ToList();
+
+        m.LoadLevel(1, 1, forceReloadWorld: false);
+        rig.Frame();
+        Assert.Equal(first.Take(6), m.Clouds);
+        Assert.All(first.Skip(6), c => Assert.True(c.IsDestroyed));
+        Assert.DoesNotContain("build Cloud", rig.Take());
+
+        m.LoadLevel(2, 0, forceReloadWorld: false);
+        Assert.Empty(m.Clouds);
+        m.LoadLevel(0, 0, forceReloadWorld: false);
+        Assert.Equal(10, rig.Take().Count(c => c == "build Cloud"));
+    }
+
+    [Fact]
+    public void Clouds_take_the_new_wind_at_every_restart()
+    {
+        var rig = Started();
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Manager.RestartLevel();
+            float wind = rig.Manager.WindForce;
+            Assert.All(rig.Manager.Clouds, c => Assert.InRange(c.WindForce, Math.Min(0.9f * wind, 1.1f * wind), Math.Max(0.9f * wind, 1.1f * wind)));
+        }
+    }
+
+    /// <summary>Every value the ladder can give and how often, over many draws.</summary>
+    private static Dictionary<float, int> Ladder(float min, float max, int steps, bool allowNoWind)
+    {
+        var random = new EngineRandom(3);
+        var counts = new Dictionary<float, int>();
+        for (int i = 0; i < 5000; i++)
+        {
+            float wind = LevelManager.DrawWind(min, max, steps, allowNoWind, random);
+            counts[wind] = counts.GetValueOrDefault(wind) + 1;
+        }
+        return counts;
+    }
+
+    public static TheoryData<float, float, int, bool, float[]> Ladders => new()
+    {
+        { -100f, 100f, 2, true, [-100f, -50f, 0f, 50f, 100f] },
+        { -100f, 100f, 2, false, [-100f, -50f, 50f, 100f] },
+        { -3f, 0f, 1, false, [-3f, -1.5f, 1.5f] },
+        { 0f, 0f, 1, false, [0f] },
+        // Multiply, divide, add in single precision: dividing first would give -66.666664 and 33.333344.
+        { -100f, 100f, 3, true, [-100f, -66.66667f, -33.333336f, 0f, 33.333328f, 66.66667f, 100f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ladders))]
+    public void The_wind_ladder_gives_exactly_these_single_precision_values(float min, float max, int steps, bool allowNoWind, float[] expected)
+    {
+        Assert.Equal(expected, Ladder(min, max, steps, allowNoWind).Keys.Order());
+    }
+
+    [Fact]
+    public void Without_calm_the_rung_above_it_is_drawn_twice_as_often()
+    {
+        var ladder = Ladder(-100f, 100f, 2, allowNoWind: false);
+        Assert.InRange(ladder[50f] / (double)ladder[100f], 1.7, 2.3);
+    }
+
+    [Fact]
+    public void The_modifier_range_beats_the_level_range_and_the_world_alone_decides_about_calm()
+    {
+        var rig = new LevelManagerRig();
+        rig.Worlds[0].AllowNoWind = false;
+        rig.Worlds[0].LevelTemplates[0] = rig.Level("calm", l => { l.OverrideWind = true; l.WindSteps = 1; l.AllowNoWind = true; });
+        rig.Worlds[0].LevelTemplates[1] = rig.Level("small", l => { l.OverrideWind = true; l.WindForceMin = -3f; l.WindSteps = 1; });
+        rig.Worlds[0].Modifiers = [null, new LevelInfo { OverrideWind = true, WindForceMin = 400f, WindForceMax = 600f, WindSteps = 1 }];
+        rig.Manager.Initialise(rig.Game);
+
+        var winds = new HashSet<float>();
+        for (int i = 0; i < 50; i++)
+        {
+            rig.Manager.RestartLevel();
+            winds.Add(rig.Manager.WindForce);
+        }
+        Assert.Equal([0f], winds);
+
+        rig.Manager.LoadNextLevel();
+        winds.Clear();
+        for (int i = 0; i < 50; i++)
+        {
+            rig.Manager.RestartLevel();
+            winds.Add(rig.Manager.WindForce);
+        }
+        Assert.Equal([400f, 500f, 600f], winds.Order());
+    }
+
+    [Theory]
+    [InlineData(350f, 1.1f, true)]
+    [InlineData(-350f, 1.1f, false)]
+    [InlineData(700f, 2f, true)]
+    [InlineData(-1000f, 2f, false)]
+    [InlineData(0f, 0.2f, false)]
+    public void The_flag_waves_faster_with_stronger_wind_and_turns_only_for_wind_towards_plus_x(float wind, float speed, bool mirrored)
+    {
+        var rig = new LevelManagerRig();
+        rig.Worlds[0].LevelTemplates[0] = rig.Level("fixed wind", l => { l.OverrideWind = true; l.WindForceMin = wind; l.WindForceMax = wind; l.WindSteps = 1; });
+        rig.Manager.Initialise(rig.Game);
+
+        Assert.Equal(wind, rig.Manager.WindForce);
+        var animator = rig.Manager.Flag!.GetComponent<Animator>()!;
+        Assert.Equal(speed, animator.GetFloat("SpeedMultiplier"), 5);
+        Assert.Equal(Math.Abs(wind), animator.GetFloat("Wind"));
+        Assert.Equal(mirrored, rig.Manager.Flag.GetComponent<SpriteRenderer>()!.FlipX);
+    }
+
+    [Fact]
+    public void A_landed_diver_is_taken_off_the_island_before_the_level_goes()
+    {
+        var rig = Started();
+        var island = rig.Manager.Level!.IslandColliders[0].Transform;
+        rig.Diver.Transform.SetParent(island, worldPositionStays: true);
+        rig.Diver.Transform.Position = new Vector3(0.3f, -2f, 0f);
+
+        rig.Manager.LoadNextLevel();
+        rig.Frame();
+        Assert.Null(rig.Diver.Transform.Parent);
+        Assert.False(rig.Diver.SceneObject.IsDestroyed);
+        Assert.Equal(new Vector3(0.3f, -2f, 0f), rig.Diver.Transform.Position);
+    }
+
+    [Fact]
+    public void Each_level_load_gives_the_middle_and_sea_bed_layers_fresh_offsets_and_leaves_the_far_one()
+    {
+        var rig = Started();
+        var m = rig.Manager;
+        var offsets = new HashSet<(float, float)>();
+        for (int i = 0; i < 5; i++)
+        {
+            m.LoadLevel(0, i % 2, forceReloadWorld: false);
+            Assert.InRange(m.BGMidAutoScroll.Offset, 0f, 1f);
+            Assert.InRange(m.SeabedAutoScroll.Offset, 0f, 1f);
+            Assert.NotEqual(m.BGMidAutoScroll.Offset, m.SeabedAutoScroll.Offset);
+            offsets.Add((m.BGMidAutoScroll.Offset, m.SeabedAutoScroll.Offset));
+            Assert.Equal(0f, m.BGFarAutoScroll.Offset);
+        }
+        Assert.Equal(5, offsets.Count);
+    }
+}
