@@ -25,9 +25,10 @@ namespace Windfall.Engine;
 /// every collider its layer collides with unless neither side has a rigidbody.
 /// </para>
 /// <para>
-/// Continuous collision stays on (Aether's default), so a fast body meets a static or kinematic
-/// surface where it really touches it; the cost is an allocation of about 112 bytes per step for each
-/// awake dynamic body with a solid contact against one, until the body falls asleep.
+/// Continuous collision is per body (<see cref="Rigidbody.ContinuousCollision"/>). Aether decides
+/// it per contact from the side that is not a plain dynamic body, and its sweep allocates about
+/// 112 bytes per step for each awake dynamic body near a static or kinematic one; so static bodies
+/// here never ask for it, and a body that wants it is an Aether bullet, which asks for itself.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -437,7 +438,8 @@ public sealed class PhysicsWorld
 
     private Body CreateStaticBody(Collider c)
     {
-        var body = new Body { Tag = c };
+        // Left to Aether, a static body would sweep every dynamic body near it.
+        var body = new Body { Tag = c, IgnoreCCD = true };
         world.Add(body);
         var t = c.Transform;
         var p = t.Position;

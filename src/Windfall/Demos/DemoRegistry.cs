@@ -11,6 +11,7 @@ public static class DemoRegistry
         EngineDemo.Demo,
         StressDemo.Demo,
         UiGallery.Demo,
+        ToolkitDemo.Demo,
     ];
 
     public static Demo? Find(string name) =>
