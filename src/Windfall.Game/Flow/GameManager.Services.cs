@@ -28,7 +28,7 @@ public sealed partial class GameManager
     private void SetUpLanguage()
     {
         var localisation = LocalisationManager.Instance;
-        localisation.LoadLocalisationDatabase(Log);
+        localisation.LoadLocalisationDatabase(Log, ContentFolder);
         localisation.SetStartingLanguage(PlayerState, Scene.App.DeviceLanguage);
     }
 }

@@ -36,6 +36,7 @@ public static class GameScene
 
             var managerObject = scene.CreateObject(SceneContract.GameManagerName);
             game = managerObject.AddComponent<GameManager>();
+            game.ContentFolder = contentFolder;
 
             var cameraObject = scene.CreateObject("Main Camera");
             cameraObject.Transform.Position = CameraPosition;
