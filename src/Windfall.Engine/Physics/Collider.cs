@@ -124,20 +124,6 @@ public abstract class Collider : Component
         return BoundsOf(moved, toWorld);
     }
 
-    protected static Rect BoundsOf(ReadOnlySpan<Vector2> localPoints, in Matrix3x2 toWorld)
-    {
-        if (localPoints.IsEmpty)
-        {
-            return new Rect(toWorld.M31, toWorld.M32, 0f, 0f);
-        }
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var p in localPoints)
-        {
-            var w = Vector2.Transform(p, toWorld);
-            min = Vector2.Min(min, w);
-            max = Vector2.Max(max, w);
-        }
-        return Rect.FromMinMax(min, max);
-    }
+    protected static Rect BoundsOf(ReadOnlySpan<Vector2> localPoints, in Matrix3x2 toWorld) =>
+        localPoints.IsEmpty ? new Rect(toWorld.M31, toWorld.M32, 0f, 0f) : Rect.Around(localPoints, toWorld);
 }
