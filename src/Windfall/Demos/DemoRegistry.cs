@@ -3,9 +3,6 @@ namespace Windfall.Demos;
 /// <summary>Every demonstration scene by name. A new demo adds its entry to <see cref="All"/>.</summary>
 public static class DemoRegistry
 {
-    /// <summary>What runs when no --demo is given.</summary>
-    public const string DefaultName = EngineDemo.Name;
-
     public static IReadOnlyList<Demo> All { get; } =
     [
         EngineDemo.Demo,
