@@ -7,7 +7,8 @@ namespace Windfall.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable portrait window that remembers where it was, the frame loop at
-/// 60 frames a second, F11 or Alt+Enter for borderless full screen and F12 for a screenshot.
+/// 60 frames a second, F11 or Alt+Enter for borderless full screen, F12 for a screenshot and F3
+/// for the collider outlines.
 /// Only one can be open at a time (raylib keeps one window per process).
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -83,7 +84,7 @@ public sealed class RaylibWindow : IDisposable
             previousStart = start;
 
             input.Deliver(scene.Input);
-            HandleWindowKeys(scene.Input, out bool screenshotWanted);
+            HandleWindowKeys(scene, out bool screenshotWanted);
             scene.Step(dt);
             frames++;
             double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
@@ -161,9 +162,14 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private void HandleWindowKeys(Input sceneInput, out bool screenshotWanted)
+    private void HandleWindowKeys(Scene scene, out bool screenshotWanted)
     {
+        var sceneInput = scene.Input;
         screenshotWanted = sceneInput.WasPressed(Key.F12);
+        if (sceneInput.WasPressed(Key.F3))
+        {
+            scene.Physics.DebugDraw = !scene.Physics.DebugDraw;
+        }
         if (sceneInput.WasPressed(Key.F11) || input.FullscreenRequested)
         {
             input.TakeFullscreenRequest();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Windfall.Engine;
 
@@ -100,20 +102,28 @@ public abstract class Collider : Component
         }
     }
 
-    protected static Rect BoundsOf(ReadOnlySpan<Vector2> localPoints, in Matrix3x2 toWorld)
+    /// <summary>A point list moved by <see cref="Offset"/> and mapped into the body's frame.</summary>
+    private protected Vertices BodyVertices(Vector2[] points, in Matrix3x2 toBody)
     {
-        if (localPoints.IsEmpty)
+        var vertices = new Vertices(points.Length);
+        foreach (var p in points)
         {
-            return new Rect(toWorld.M31, toWorld.M32, 0f, 0f);
+            vertices.Add(AetherConversions.TransformToAether(Offset + p, toBody));
         }
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var p in localPoints)
-        {
-            var w = Vector2.Transform(p, toWorld);
-            min = Vector2.Min(min, w);
-            max = Vector2.Max(max, w);
-        }
-        return Rect.FromMinMax(min, max);
+        return vertices;
     }
+
+    /// <summary>World bounds of a point list moved by <see cref="Offset"/>.</summary>
+    private protected Rect BoundsOfPoints(Vector2[] points, in Matrix3x2 toWorld)
+    {
+        Span<Vector2> moved = points.Length <= 64 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            moved[i] = Offset + points[i];
+        }
+        return BoundsOf(moved, toWorld);
+    }
+
+    protected static Rect BoundsOf(ReadOnlySpan<Vector2> localPoints, in Matrix3x2 toWorld) =>
+        localPoints.IsEmpty ? new Rect(toWorld.M31, toWorld.M32, 0f, 0f) : Rect.Around(localPoints, toWorld);
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Windfall.Engine;
 
@@ -39,21 +37,8 @@ public sealed class EdgeCollider : Collider
             }
             return;
         }
-        var vertices = new Vertices(points.Length);
-        foreach (var p in points)
-        {
-            vertices.Add(AetherConversions.TransformToAether(Offset + p, toBody));
-        }
-        shapes.Add(new ChainShape(vertices, false));
+        shapes.Add(new ChainShape(BodyVertices(points, toBody), false));
     }
 
-    internal override Rect ComputeBounds(in Matrix3x2 toWorld)
-    {
-        Span<Vector2> moved = points.Length <= 64 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            moved[i] = Offset + points[i];
-        }
-        return BoundsOf(moved, toWorld);
-    }
+    internal override Rect ComputeBounds(in Matrix3x2 toWorld) => BoundsOfPoints(points, toWorld);
 }

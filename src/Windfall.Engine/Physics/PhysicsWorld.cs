@@ -25,9 +25,10 @@ namespace Windfall.Engine;
 /// every collider its layer collides with unless neither side has a rigidbody.
 /// </para>
 /// <para>
-/// Continuous collision stays on (Aether's default), so a fast body meets a static or kinematic
-/// surface where it really touches it; the cost is an allocation of about 112 bytes per step for each
-/// awake dynamic body with a solid contact against one, until the body falls asleep.
+/// Continuous collision is per body (<see cref="Rigidbody.ContinuousCollision"/>). Aether decides
+/// it per contact from the side that is not a plain dynamic body, and its sweep allocates about
+/// 112 bytes per step for each awake dynamic body near a static or kinematic one; so static bodies
+/// here never ask for it, and a body that wants it is an Aether bullet, which asks for itself.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -437,7 +438,8 @@ public sealed class PhysicsWorld
 
     private Body CreateStaticBody(Collider c)
     {
-        var body = new Body { Tag = c };
+        // Left to Aether, a static body would sweep every dynamic body near it.
+        var body = new Body { Tag = c, IgnoreCCD = true };
         world.Add(body);
         var t = c.Transform;
         var p = t.Position;
@@ -689,8 +691,9 @@ public sealed class PhysicsWorld
     {
         if (p.IsTrigger)
         {
-            SendTrigger(p.A, p.B, entering);
-            SendTrigger(p.B, p.A, entering);
+            var message = entering ? ContactMessage.TriggerEnter : ContactMessage.TriggerExit;
+            Send(p.A, message, p.B, default);
+            Send(p.B, message, p.A, default);
             return;
         }
         Vector2 va, vb;
@@ -706,21 +709,26 @@ public sealed class PhysicsWorld
         }
         var point = entering ? p.Point : default;
         var normal = entering ? p.Normal : default;
-        SendCollision(p.A, new Collision(p.B, p.A, vb - va, point, -normal), entering);
-        SendCollision(p.B, new Collision(p.A, p.B, va - vb, point, normal), entering);
+        var kind = entering ? ContactMessage.CollisionEnter : ContactMessage.CollisionExit;
+        Send(p.A, kind, p.B, new Collision(p.B, p.A, vb - va, point, -normal));
+        Send(p.B, kind, p.A, new Collision(p.A, p.B, va - vb, point, normal));
     }
 
-    private void SendTrigger(Collider self, Collider other, bool entering)
+    /// <summary>
+    /// Tells the collider's own object and, when the body sits higher up, the rigidbody's object:
+    /// a compound body hears about contacts of any of its parts.
+    /// </summary>
+    private void Send(Collider self, ContactMessage message, Collider other, in Collision collision)
     {
-        SendTrigger(self.SceneObject, other, entering);
+        Send(self.SceneObject, message, other, collision);
         var owner = self.Attached?.SceneObject;
         if (owner != null && owner != self.SceneObject)
         {
-            SendTrigger(owner, other, entering);
+            Send(owner, message, other, collision);
         }
     }
 
-    private void SendTrigger(SceneObject target, Collider other, bool entering)
+    private void Send(SceneObject target, ContactMessage message, Collider other, in Collision collision)
     {
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
@@ -732,51 +740,20 @@ public sealed class PhysicsWorld
             }
             try
             {
-                if (entering)
+                switch (message)
                 {
-                    c.OnTriggerEnter(other);
-                }
-                else
-                {
-                    c.OnTriggerExit(other);
-                }
-            }
-            catch (Exception ex)
-            {
-                scene.Log.Error($"{c}: {ex}");
-            }
-        }
-    }
-
-    private void SendCollision(Collider self, Collision collision, bool entering)
-    {
-        SendCollision(self.SceneObject, collision, entering);
-        var owner = self.Attached?.SceneObject;
-        if (owner != null && owner != self.SceneObject)
-        {
-            SendCollision(owner, collision, entering);
-        }
-    }
-
-    private void SendCollision(SceneObject target, Collision collision, bool entering)
-    {
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsLive)
-            {
-                continue;
-            }
-            try
-            {
-                if (entering)
-                {
-                    c.OnCollisionEnter(collision);
-                }
-                else
-                {
-                    c.OnCollisionExit(collision);
+                    case ContactMessage.TriggerEnter:
+                        c.OnTriggerEnter(other);
+                        break;
+                    case ContactMessage.TriggerExit:
+                        c.OnTriggerExit(other);
+                        break;
+                    case ContactMessage.CollisionEnter:
+                        c.OnCollisionEnter(collision);
+                        break;
+                    case ContactMessage.CollisionExit:
+                        c.OnCollisionExit(collision);
+                        break;
                 }
             }
             catch (Exception ex)
@@ -823,5 +800,13 @@ public sealed class PhysicsWorld
             outlineScratch[i] = AetherTransform.Multiply(vertices[i], ref xf).ToNumerics();
         }
         drawer.DrawOutline(outlineScratch.AsSpan(0, vertices.Count), closed, isTrigger);
+    }
+
+    private enum ContactMessage
+    {
+        TriggerEnter,
+        TriggerExit,
+        CollisionEnter,
+        CollisionExit,
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Windfall.Engine;
 
@@ -29,21 +27,8 @@ public sealed class PolygonCollider : Collider
         {
             return;
         }
-        var vertices = new Vertices(points.Length);
-        foreach (var p in points)
-        {
-            vertices.Add(AetherConversions.TransformToAether(Offset + p, toBody));
-        }
-        ShapeBuilder.AddPolygon(vertices, shapes);
+        ShapeBuilder.AddPolygon(BodyVertices(points, toBody), shapes);
     }
 
-    internal override Rect ComputeBounds(in Matrix3x2 toWorld)
-    {
-        Span<Vector2> moved = points.Length <= 64 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            moved[i] = Offset + points[i];
-        }
-        return BoundsOf(moved, toWorld);
-    }
+    internal override Rect ComputeBounds(in Matrix3x2 toWorld) => BoundsOfPoints(points, toWorld);
 }

@@ -19,31 +19,36 @@ internal sealed class ShapeOverlap
     {
         a = ChildEdge(a, childA, edgeA);
         b = ChildEdge(b, childB, edgeB);
+        return Rank(a) <= Rank(b) ? Collide(a, ref xfA, b, ref xfB) : Collide(b, ref xfB, a, ref xfA);
+    }
+
+    /// <summary>Aether collides mixed pairs one way round only: an edge before a polygon before a circle.</summary>
+    private static int Rank(Shape shape) => shape switch
+    {
+        EdgeShape => 0,
+        PolygonShape => 1,
+        CircleShape => 2,
+        _ => 3,
+    };
+
+    private bool Collide(Shape a, ref AetherTransform xfA, Shape b, ref AetherTransform xfB)
+    {
         switch (a, b)
         {
             case (CircleShape ca, CircleShape cb):
                 AetherCollision.CollideCircles(ref manifold, ca, ref xfA, cb, ref xfB);
                 break;
-            case (PolygonShape pa, CircleShape cb):
-                AetherCollision.CollidePolygonAndCircle(ref manifold, pa, ref xfA, cb, ref xfB);
-                break;
-            case (CircleShape ca, PolygonShape pb):
-                AetherCollision.CollidePolygonAndCircle(ref manifold, pb, ref xfB, ca, ref xfA);
-                break;
             case (PolygonShape pa, PolygonShape pb):
                 AetherCollision.CollidePolygons(ref manifold, pa, ref xfA, pb, ref xfB);
+                break;
+            case (PolygonShape pa, CircleShape cb):
+                AetherCollision.CollidePolygonAndCircle(ref manifold, pa, ref xfA, cb, ref xfB);
                 break;
             case (EdgeShape ea, CircleShape cb):
                 AetherCollision.CollideEdgeAndCircle(ref manifold, ea, ref xfA, cb, ref xfB);
                 break;
-            case (CircleShape ca, EdgeShape eb):
-                AetherCollision.CollideEdgeAndCircle(ref manifold, eb, ref xfB, ca, ref xfA);
-                break;
             case (EdgeShape ea, PolygonShape pb):
                 AetherCollision.CollideEdgeAndPolygon(ref manifold, ea, ref xfA, pb, ref xfB);
-                break;
-            case (PolygonShape pa, EdgeShape eb):
-                AetherCollision.CollideEdgeAndPolygon(ref manifold, eb, ref xfB, pa, ref xfA);
                 break;
             default:
                 return false;

@@ -2,7 +2,8 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// Draws one frame: the world through the main camera (renderers sorted by order, then depth),
-/// then the screen-space overlays, all inside the letterboxed portrait view.
+/// collider outlines over it while <see cref="PhysicsWorld.DebugDraw"/> is on, then the
+/// screen-space overlays, all inside the letterboxed portrait view.
 /// </summary>
 public sealed class RenderPipeline
 {
@@ -13,6 +14,7 @@ public sealed class RenderPipeline
     private readonly List<Renderer> renderers = new();
     private readonly List<IOverlayDrawer> overlays = new();
     private readonly List<Camera> cameras = new();
+    private readonly PhysicsDebugRenderer physicsDebug = new();
     // Sorting through an IComparer wraps it in a new delegate on every call; these are made once.
     private readonly Comparison<Renderer> rendererOrder = new RendererComparer().Compare;
     private readonly Comparison<IOverlayDrawer> overlayOrder = new OverlayComparer().Compare;
@@ -87,6 +89,10 @@ public sealed class RenderPipeline
                 {
                     scene.Log.Error($"{r}: {ex}");
                 }
+            }
+            if (scene.Physics.DebugDraw)
+            {
+                physicsDebug.Draw(scene.Physics, context);
             }
         }
         overlays.Sort(overlayOrder);

@@ -173,16 +173,7 @@ public sealed class RectTransform : Transform
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         GetWorldCorners(corners);
-        var toScreen = Canvas?.WorldToScreen ?? Matrix3x2.Identity;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            var p = Vector2.Transform(corner, toScreen);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return Rect.FromMinMax(min, max);
+        return Rect.Around(corners, Canvas?.WorldToScreen ?? Matrix3x2.Identity);
     }
 
     /// <summary>Whether a window-pixel point falls inside the element, turned and scaled as it is.</summary>

@@ -17,13 +17,18 @@ public sealed partial class GameManager
         OnLanguageChanged(language);
     }
 
-    public void OnLanguageChanged(LocalisationLanguage language) => UpdateTitleScreen(newGame: true);
+    /// <summary>Texts built from pieces (sign-in status, title prompt) are made again in the new language.</summary>
+    public void OnLanguageChanged(LocalisationLanguage language)
+    {
+        Halvex.UpdateUI();
+        UpdateTitleScreen(newGame: true);
+    }
 
     /// <summary>Loads the text table and picks the language: the device's on a first launch, the stored one after.</summary>
     private void SetUpLanguage()
     {
         var localisation = LocalisationManager.Instance;
-        localisation.LoadLocalisationDatabase(Log);
+        localisation.LoadLocalisationDatabase(Log, ContentFolder);
         localisation.SetStartingLanguage(PlayerState, Scene.App.DeviceLanguage);
     }
 }

@@ -24,6 +24,9 @@ public sealed partial class GameManager : Component
     public float WaitForCongratsResults = 2f;
     public int RepeatJumps = 3;
 
+    /// <summary>Where the game's content lives; the text table is read from here.</summary>
+    public string ContentFolder = LocalisationDB.DefaultContentFolder;
+
     public UIPopupManager PopupManager = null!;
     public AdsManager AdsManager = null!;
     public LevelManager LevelManager = null!;

@@ -16,9 +16,6 @@ public sealed class ContentLoader
 {
     public const string IndexFile = "Worlds.json";
 
-    private static readonly string[] RecordColours =
-        ["VFXGrassColor", "VFXWaterSplashColor", "VFXElectricityColor", "VFXBloodColor", "VFXBloodInWaterColor"];
-
     private readonly Scene scene;
     private readonly SpriteLibrary art;
     private readonly Func<LevelLayout, Template> buildLevel;

@@ -23,11 +23,4 @@ public sealed class DiverContent
 
     /// <summary>A sound of the sound bank by name, or none.</summary>
     public Func<string, AudioClip?> Sounds { get; }
-
-    /// <summary>The sprites, a fresh paletted material and every sound of the sound bank, made now.</summary>
-    public static DiverContent FromSoundBank(SpriteLibrary sprites)
-    {
-        var clips = SoundBank.Names.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate));
-        return new DiverContent(sprites, new Material("GradientMap", "Paletted"), n => clips.GetValueOrDefault(n));
-    }
 }

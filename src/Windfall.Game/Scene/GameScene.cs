@@ -36,6 +36,7 @@ public static class GameScene
 
             var managerObject = scene.CreateObject(SceneContract.GameManagerName);
             game = managerObject.AddComponent<GameManager>();
+            game.ContentFolder = contentFolder;
 
             var cameraObject = scene.CreateObject("Main Camera");
             cameraObject.Transform.Position = CameraPosition;
@@ -47,6 +48,7 @@ public static class GameScene
 
             var levels = WorldScenery.Build(scene, art, materials, content);
             var screens = Screens.Build(scene, art, game);
+            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
 
             var online = scene.CreateObject("Online");
             online.SurvivesSceneLoad = true;

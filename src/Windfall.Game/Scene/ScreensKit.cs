@@ -107,16 +107,7 @@ internal sealed class ScreensKit
     }
 
     /// <summary>The framed panel sprite stretched over the rectangle; it takes taps, so nothing behind it does.</summary>
-    public Image Box(RectTransform rect)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = Art("panel");
-        image.Type = ImageType.Sliced;
-        image.SliceBorder = PanelSlice;
-        image.SliceScale = Pixel;
-        image.Material = SpriteMaterial;
-        return image;
-    }
+    public Image Box(RectTransform rect) => Sliced(rect, "panel");
 
     /// <summary>A flat shape in a palette grey.</summary>
     public Image Flat(RectTransform rect, Color color, bool takesHits = false)
@@ -131,14 +122,7 @@ internal sealed class ScreensKit
     public Button TextButton(string name, Transform parent, Vector2 position, Vector2 size, string key, Action onClick)
     {
         var rect = Centred(name, parent, position, size);
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = Art("button");
-        image.Type = ImageType.Sliced;
-        image.SliceBorder = PanelSlice;
-        image.SliceScale = Pixel;
-        image.Material = SpriteMaterial;
-        var button = rect.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
+        var button = FramedButton(rect, onClick);
         var label = Node("Label", rect, new Vector2(0.5f, 0.5f), new Vector2(0f, Pixel), size - new Vector2(8f * Pixel, 6f * Pixel));
         Label(label, key, BodyFont, GameConfig.ColorButtonTextDark);
         return button;
@@ -148,15 +132,28 @@ internal sealed class ScreensKit
     public Button IconButton(string name, Transform parent, Vector2 anchor, Vector2 position, string icon, Action onClick)
     {
         var rect = Node(name, parent, anchor, position, new Vector2(20f, 20f) * Pixel);
+        var button = FramedButton(rect, onClick);
+        Icon("Icon", rect, icon, new Vector2(0.5f, 0.5f), new Vector2(0f, Pixel));
+        return button;
+    }
+
+    /// <summary>A frame sprite stretched over the rectangle with its border kept at art size.</summary>
+    private Image Sliced(RectTransform rect, string frame)
+    {
         var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = Art("button");
+        image.Sprite = Art(frame);
         image.Type = ImageType.Sliced;
         image.SliceBorder = PanelSlice;
         image.SliceScale = Pixel;
         image.Material = SpriteMaterial;
+        return image;
+    }
+
+    private Button FramedButton(RectTransform rect, Action onClick)
+    {
+        Sliced(rect, "button");
         var button = rect.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        Icon("Icon", rect, icon, new Vector2(0.5f, 0.5f), new Vector2(0f, Pixel));
         return button;
     }
 }

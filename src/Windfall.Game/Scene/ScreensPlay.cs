@@ -26,10 +26,14 @@ public static partial class Screens
         var topRight = new Vector2(1f, 1f);
 
         build.PauseButton = kit.IconButton("PauseButton", panel, topLeft, new Vector2(30f, -30f), "pause", gameManager.PauseButtonPressed);
-        build.CurrentScoreText = kit.Label(kit.Node("Score", panel, topLeft, new Vector2(190f, -36f), new Vector2(520f, 60f)),
-            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left, outline: true);
-        build.MaxScoreText = kit.Label(kit.Node("Best", panel, topLeft, new Vector2(190f, -96f), new Vector2(520f, 60f)),
-            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left, outline: true);
+        // A light plate under the scores keeps the main text colour readable over every world's sky.
+        var plate = kit.Box(kit.Node("ScorePlate", panel, topLeft, new Vector2(170f, -24f), new Vector2(460f, 144f)));
+        plate.RaycastTarget = false;
+        plate.Color = new Color(1f, 1f, 1f, 0.85f);
+        build.CurrentScoreText = kit.Label(kit.Node("Score", panel, topLeft, new Vector2(196f, -36f), new Vector2(420f, 60f)),
+            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
+        build.MaxScoreText = kit.Label(kit.Node("Best", panel, topLeft, new Vector2(196f, -96f), new Vector2(420f, 60f)),
+            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
 
         var lives = kit.Node("Lives", panel, topRight, new Vector2(-30f, -36f), new Vector2(340f, 160f));
         build.LivesGrid = lives.SceneObject.AddComponent<GridLayoutGroup>();
@@ -44,6 +48,12 @@ public static partial class Screens
         BuildTutorial(kit, panel, build);
     }
 
+    /// <summary>
+    /// Height of the results headline on the canvas: high enough that the breakdown and the total
+    /// stay over the sky, clear of the island and its palms, and low enough to clear the HUD.
+    /// </summary>
+    private const float HeadlineY = 570f;
+
     private static void BuildResults(ScreensKit kit, Transform panel, ScreensBuild build)
     {
         var rootRect = kit.Stretch("Results", panel);
@@ -54,25 +64,25 @@ public static partial class Screens
 
         // A jump's result sits on a shaded strip behind its headline; game over and the
         // congratulations bring their own look through the bands.
-        var backdrop = kit.Centred("JumpResults", rootRect, new Vector2(0f, 440f), new Vector2(1080f, 150f));
+        var backdrop = kit.Centred("JumpResults", rootRect, new Vector2(0f, HeadlineY), new Vector2(1080f, 150f));
         build.JumpResultsGroup = backdrop.SceneObject.AddComponent<CanvasGroup>();
         build.JumpResultsGroup.Alpha = 0f;
         kit.Flat(backdrop, new Color(0f, 0f, 0f, 0.35f));
 
-        var bands = kit.Centred("Bands", rootRect, new Vector2(0f, 440f), new Vector2(1080f, 150f));
+        var bands = kit.Centred("Bands", rootRect, new Vector2(0f, HeadlineY), new Vector2(1080f, 150f));
         var bandTop = kit.Flat(kit.Node("BandTop", bands, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 18f)), GameConfig.ColorMain);
         var bandBottom = kit.Flat(kit.Node("BandBottom", bands, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 18f)), GameConfig.ColorMain);
 
         var manager = results.AddComponent<ResultsManager>();
         manager.BandImages = new[] { bandTop, bandBottom };
-        manager.ResultTitle = kit.Label(kit.Centred("Title", rootRect, new Vector2(0f, 440f), new Vector2(1040f, 110f)),
+        manager.ResultTitle = kit.Label(kit.Centred("Title", rootRect, new Vector2(0f, HeadlineY), new Vector2(1040f, 110f)),
             null, ScreensKit.LargeFont, GameConfig.ColorMain, outline: true);
-        manager.ScoreBreakDown = kit.Label(kit.Centred("Breakdown", rootRect, new Vector2(0f, 140f), new Vector2(860f, 400f)),
+        manager.ScoreBreakDown = kit.Label(kit.Centred("Breakdown", rootRect, new Vector2(0f, HeadlineY - 300f), new Vector2(860f, 400f)),
             null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Top, outline: true);
         manager.ScoreBreakDown.LineSpacing = 1.25f;
-        manager.TotalText = kit.Label(kit.Centred("Total", rootRect, new Vector2(0f, -150f), new Vector2(1000f, 110f)),
+        manager.TotalText = kit.Label(kit.Centred("Total", rootRect, new Vector2(0f, HeadlineY - 590f), new Vector2(1000f, 110f)),
             null, ScreensKit.LargeFont, GameConfig.ColorMain, outline: true);
-        manager.NewRecordText = kit.Label(kit.Centred("NewRecord", rootRect, new Vector2(0f, -250f), new Vector2(1000f, 90f)),
+        manager.NewRecordText = kit.Label(kit.Centred("NewRecord", rootRect, new Vector2(0f, HeadlineY - 690f), new Vector2(1000f, 90f)),
             null, ScreensKit.BodyFont, GameConfig.ColorPefect, outline: true);
         manager.ResultsAnimator = results.AddComponent<Animator>();
         manager.ResultsAnimator.Controller = ScreensResultsAnimation.Build();
@@ -118,7 +128,7 @@ public static partial class Screens
         kit.Box(box).RaycastTarget = false;
         float textWidth = hand ? size.X - 260f : size.X - 80f;
         var text = kit.Node("Text", box, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(textWidth, size.Y - 60f));
-        kit.Label(text, key, ScreensKit.SmallFont, GameConfig.ColorButtonTextDark);
+        kit.Label(text, key, ScreensKit.SmallFont, GameConfig.ColorMain);
         if (hand)
         {
             var handImage = kit.Icon("Hand", box, "hand_0", new Vector2(1f, 0.5f), new Vector2(-50f, -10f), scale: 1f);

@@ -25,6 +25,8 @@ public static partial class Screens
     /// Back is the game manager's to handle for this popup (it pauses and resumes with it), so the
     /// popup stack leaves it alone; it fades in unscaled time because it stops time.
     /// </summary>
+    // Panel texts take the main text colour: every palette keeps it readable on its panel shade,
+    // light or dark; the dark button text is for buttons only.
     private static void BuildPausePopup(ScreensKit kit, Transform root, ScreensBuild build, GameManager gameManager)
     {
         build.PausePopup = kit.Panel("PausePopup", root, unscaled: true, popups: build.PopupManager);
@@ -33,7 +35,7 @@ public static partial class Screens
         var box = kit.Centred("Box", panel, new Vector2(0f, 40f), new Vector2(760f, 640f));
         kit.Box(box);
         kit.Label(kit.Node("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(680f, 110f)),
-            "PAUSED", ScreensKit.LargeFont, GameConfig.ColorButtonTextDark);
+            "PAUSED", ScreensKit.LargeFont, GameConfig.ColorMain);
         var buttonSize = new Vector2(560f, 140f);
         kit.TextButton("ResumeButton", box, new Vector2(0f, 10f), buttonSize, "RESUME", gameManager.ClosePausePopup);
         kit.TextButton("MenuButton", box, new Vector2(0f, -180f), buttonSize, "MENU", gameManager.BackToMenu);
@@ -49,7 +51,7 @@ public static partial class Screens
         var box = kit.Centred("Box", panel, Vector2.Zero, new Vector2(920f, 900f));
         kit.Box(box);
         kit.Label(kit.Node("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(820f, 110f)),
-            "DATA_PROTECTION_TITLE", ScreensKit.LargeFont, GameConfig.ColorButtonTextDark);
+            "DATA_PROTECTION_TITLE", ScreensKit.LargeFont, GameConfig.ColorMain);
         kit.Label(kit.Centred("Message", box, new Vector2(0f, 40f), new Vector2(800f, 440f)),
             "DATA_PROTECTION_MESSAGE", ScreensKit.SmallFont, GameConfig.ColorMain);
         kit.TextButton("AcceptButton", box, new Vector2(0f, -320f), new Vector2(560f, 140f), "DATA_PROTECTION_ACCEPT", () =>

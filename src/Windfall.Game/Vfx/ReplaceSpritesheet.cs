@@ -17,10 +17,9 @@ public sealed class ReplaceSpritesheet : Component
     public Material? Material;
     public SpriteRenderer[] SpriteList = Array.Empty<SpriteRenderer>();
 
-    // Swapped sprites by the default-sheet sprite they replace, so steady frames allocate nothing;
-    // dropped whenever the sheet changes.
-    private readonly Dictionary<Sprite, Sprite> swapped = new(ReferenceEqualityComparer.Instance);
-    private Texture? swappedFor;
+    // Swapped sprites by sheet and by the default-sheet sprite they replace. Kept across sheet
+    // changes, so a skin worn again (every few jumps) costs nothing either.
+    private readonly Dictionary<(Texture Sheet, Sprite Original), Sprite> swapped = new();
     private Sprite? newSprite;
 
     /// <summary>The sprite given out last.</summary>
@@ -58,20 +57,15 @@ public sealed class ReplaceSpritesheet : Component
         {
             return;
         }
-        if (swappedFor != Texture)
-        {
-            swapped.Clear();
-            swappedFor = Texture;
-        }
         if (current.Texture == Texture && current.Pivot == Centre)
         {
             // Already this sheet's frame: nothing re-selected it since the last swap.
             return;
         }
-        if (!swapped.TryGetValue(current, out var replacement))
+        if (!swapped.TryGetValue((Texture, current), out var replacement))
         {
             replacement = new Sprite(Texture, current.Rect, Centre, current.PixelsPerUnit, current.Name);
-            swapped.Add(current, replacement);
+            swapped.Add((Texture, current), replacement);
         }
         newSprite = replacement;
         renderer.Sprite = replacement;

@@ -3,14 +3,12 @@ namespace Windfall.Demos;
 /// <summary>Every demonstration scene by name. A new demo adds its entry to <see cref="All"/>.</summary>
 public static class DemoRegistry
 {
-    /// <summary>What runs when no --demo is given.</summary>
-    public const string DefaultName = EngineDemo.Name;
-
     public static IReadOnlyList<Demo> All { get; } =
     [
         EngineDemo.Demo,
         StressDemo.Demo,
         UiGallery.Demo,
+        ToolkitDemo.Demo,
     ];
 
     public static Demo? Find(string name) =>

@@ -102,6 +102,11 @@ public static class EngineDemo
             var switcher = scene.CreateObject("Palette").AddComponent<PaletteSwitcher>();
             switcher.Material = palette;
             switcher.Palettes = palettes;
+
+            var canvas = scene.CreateUIObject("Labels");
+            canvas.AddComponent<Canvas>();
+            AddLabel(scene, canvas.Transform, "Windfall engine", 84f, new Vector2(0f, -90f));
+            AddLabel(scene, canvas.Transform, "Tap to drop a crate · F2 palette · ¡Señor Pingüino, ¿qué tal?", 36f, new Vector2(0f, -190f));
         });
     }
 
@@ -111,6 +116,24 @@ public static class EngineDemo
         dropper.Drop(-0.5f);
         yield return new WaitForSeconds(1.2f);
         dropper.Drop(1.45f);
+    }
+
+    private static void AddLabel(Scene scene, Transform canvas, string text, float size, Vector2 fromTop)
+    {
+        var o = scene.CreateUIObject(text, canvas);
+        var rect = o.RectTransform!;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.SizeDelta = new Vector2(-80f, size * 2.5f);
+        rect.AnchoredPosition = fromTop;
+        var label = o.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = Alignment.Center;
+        label.Wrap = true;
+        label.Color = Color.White;
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = new Color(0.05f, 0.08f, 0.25f);
     }
 
     internal static SceneObject AddSprite(Scene scene, string name, Sprite sprite, Material? material, Vector3 position, int order)

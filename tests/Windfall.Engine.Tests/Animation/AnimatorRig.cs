@@ -1,5 +1,3 @@
-using Windfall.Engine;
-
 namespace Windfall.Engine.Tests.Animation;
 
 /// <summary>A headless scene with one animated object, a receiver for its events and a captured log.</summary>

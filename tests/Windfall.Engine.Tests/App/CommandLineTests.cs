@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Windfall.Engine;
 
 namespace Windfall.Engine.Tests.App;
 

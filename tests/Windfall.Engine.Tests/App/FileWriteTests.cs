@@ -1,5 +1,3 @@
-using Windfall.Engine;
-
 namespace Windfall.Engine.Tests.App;
 
 public class FileWriteTests

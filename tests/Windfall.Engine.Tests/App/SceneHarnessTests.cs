@@ -1,5 +1,4 @@
 using System.Numerics;
-using Windfall.Engine;
 
 namespace Windfall.Engine.Tests.App;
 

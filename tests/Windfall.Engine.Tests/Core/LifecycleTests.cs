@@ -1,5 +1,3 @@
-using Windfall.Engine;
-
 namespace Windfall.Engine.Tests.Core;
 
 public class LifecycleTests

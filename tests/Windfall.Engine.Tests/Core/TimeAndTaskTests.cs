@@ -1,5 +1,4 @@
 using System.Collections;
-using Windfall.Engine;
 
 namespace Windfall.Engine.Tests.Core;
 

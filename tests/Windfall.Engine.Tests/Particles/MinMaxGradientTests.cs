@@ -1,5 +1,3 @@
-using Windfall.Engine;
-
 namespace Windfall.Engine.Tests.Particles;
 
 public class MinMaxGradientTests

@@ -275,4 +275,42 @@ public class ContactTests
         Assert.InRange(drift, -0.2f, 0.01f);
         Assert.Equal(diver.Position.X, diver.Transform.Position.X, 4);
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void OnlyABodyThatAsksForContinuousCollisionStopsAtAThinWallItWouldStepOver(bool continuous, bool kinematicWall)
+    {
+        var f = new PhysicsFixture();
+        // 1.8 m a step at 90 m/s: both poses on either side of a 5 cm wall miss it.
+        var wallSize = new Vector2(0.05f, 4f);
+        var wallPosition = new Vector2(3f, 0f);
+        if (kinematicWall)
+        {
+            f.Body("Wall", wallPosition, wallSize, kinematic: true);
+        }
+        else
+        {
+            f.Box("Wall", wallPosition, wallSize);
+        }
+        var rb = f.Body("Bullet", Vector2.Zero, new Vector2(0.1f, 0.1f), gravityScale: 0f);
+        rb.ContinuousCollision = continuous;
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        rb.Velocity = new Vector2(90f, 0f);
+
+        f.Step(5);
+
+        if (continuous)
+        {
+            Assert.Single(log.Enters);
+            Assert.InRange(rb.Transform.Position.X, 2.85f, 2.975f);
+        }
+        else
+        {
+            Assert.Empty(log.Enters);
+            Assert.True(rb.Transform.Position.X > 8f);
+        }
+    }
 }

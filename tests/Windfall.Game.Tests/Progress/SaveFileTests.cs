@@ -1,5 +1,4 @@
 using Windfall.Engine;
-using Windfall.Game;
 
 namespace Windfall.Game.Tests.Progress;
 

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Windfall.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ReparentingKeepsTheWorldPlaceUnlessAskedNotTo()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("parent").Transform;
+        parent.Position = new Vector3(3f, -2f, 1f);
+        parent.LocalAngle = 90f;
+        parent.LocalScale = new Vector3(2f, 2f, 1f);
+        var child = scene.CreateObject("child").Transform;
+        child.Position = new Vector3(1f, 1f, 0.5f);
+
+        child.SetParent(parent);
+        Near(new Vector3(1f, 1f, 0.5f), child.Position);
+        Assert.Equal(0f, child.Angle, 3);
+
+        parent.Position += new Vector3(1f, 0f, 0f);
+        Near(new Vector3(2f, 1f, 0.5f), child.Position);
+
+        child.SetParent(null);
+        Near(new Vector3(2f, 1f, 0.5f), child.Position);
+        Near(Vector3.One, child.LossyScale);
+
+        child.SetParent(parent, worldPositionStays: false);
+        Near(new Vector3(2f, 1f, 0.5f), child.LocalPosition);
+        // (2, 1) doubled, turned a quarter and moved to the parent at (4, -2)
+        Near(new Vector3(2f, 2f, 1.5f), child.Position);
+    }
+
+    [Fact]
+    public void AMirroredParentMirrorsEveryChild()
+    {
+        var scene = new Scene();
+        var plane = scene.CreateObject("plane").Transform;
+        var seat = scene.CreateObject("seat", plane).Transform;
+        seat.LocalPosition = new Vector3(0.5f, -0.2f, 0f);
+        var grandchild = scene.CreateObject("marker", seat).Transform;
+        grandchild.LocalPosition = new Vector3(0.1f, 0f, 0f);
+
+        plane.LocalScale = new Vector3(-1f, 1f, 1f);
+        Near(new Vector3(-0.5f, -0.2f, 0f), seat.Position);
+        Near(new Vector3(-0.6f, -0.2f, 0f), grandchild.Position);
+        Assert.True(grandchild.IsMirrored);
+    }
+
+    [Fact]
+    public void AnObjectCannotBecomeItsOwnDescendant()
+    {
+        var scene = new Scene();
+        var a = scene.CreateObject("a").Transform;
+        var b = scene.CreateObject("b", a).Transform;
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void DeactivatingAParentSilencesTheSubtreeAndFindSkipsIt()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("parent");
+        var child = scene.CreateObject("child", parent.Transform);
+        child.Tag = "Marked";
+        Assert.Same(child, scene.Find("child"));
+        Assert.Same(child, scene.FindWithTag("Marked"));
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Null(scene.Find("child"));
+        Assert.Same(child, scene.Find("child", includeInactive: true));
+        Assert.Null(scene.FindWithTag("Marked"));
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Windfall.Engine;
+using Windfall.Game.Tests.Art;
+
+namespace Windfall.Game.Tests.Flow;
+
+/// <summary>
+/// The whole game as it ships, headless: the real scene over the shipped content, in a data
+/// folder of its own, with every analytics event recorded. Texts come out as their keys.
+/// </summary>
+internal sealed class GameRig : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly IDisposable localisation;
+    private readonly bool ownsFolder;
+
+    public GameRig(string? dataFolder = null, LaunchOptions? launch = null, int seed = 7)
+    {
+        ownsFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "windfall-rig-" + Guid.NewGuid().ToString("N"));
+        localisation = LocalisationManager.UseInstance(new LocalisationManager());
+        var log = new Log();
+        log.AddSink(Lines.Add);
+        Scene = new Scene(seed, app: new AppServices(DataFolder, log, launch ?? new LaunchOptions()), log: log);
+        Game = GameScene.Build(Scene, ContentFolder.Path(""));
+        Events = Game.AnalyticsManager.SceneObject.AddComponent<EventRecorder>();
+        Game.AnalyticsManager.AnalyticsWrappers = [.. Game.AnalyticsManager.AnalyticsWrappers, Events];
+        Frames(1);
+        LocalisationManager.Instance.SetLanguage(LocalisationLanguage.Debug, forceRefresh: false);
+    }
+
+    public string DataFolder { get; }
+
+    public Scene Scene { get; }
+
+    public GameManager Game { get; }
+
+    public EventRecorder Events { get; }
+
+    public List<LogLine> Lines { get; } = new();
+
+    public PlayerState Player => Game.PlayerState;
+
+    public SkyDiver Diver => Game.SkyDiver;
+
+    public LevelManager Levels => Game.LevelManager;
+
+    public IEnumerable<string> EventNames => Events.Sent.Select(e => e.EventID);
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Scene.Step(Frame);
+        }
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+
+    public bool RunUntil(Func<bool> done, float maxSeconds = 15f)
+    {
+        for (int i = 0; i < maxSeconds / Frame && !done(); i++)
+        {
+            Scene.Step(Frame);
+        }
+        return done();
+    }
+
+    /// <summary>From the title screen through the aeroplane until the diver is out and falling.</summary>
+    public void StartFalling()
+    {
+        Assert.True(RunUntil(() => Game.State == GameState.TitleScreen));
+        Seconds(0.6f);
+        Game.Tap();
+        Assert.Equal(GameState.InitJump, Game.State);
+        Game.Tap();
+        Assert.Equal(GameState.Falling, Game.State);
+        Assert.True(RunUntil(() => Diver.Falling, 3f), "the diver never left the aeroplane");
+    }
+
+    /// <summary>Ends the fall with an outcome put straight on the diver, placed relative to the flag.</summary>
+    public void EndFall(Action<SkyDiver> outcome, float fromFlag = 0f)
+    {
+        var flag = Levels.Flag!.Transform.Position;
+        Diver.Transform.SetParent(null);
+        Diver.Rigidbody.Position = new Vector2(flag.X + fromFlag, flag.Y);
+        outcome(Diver);
+        Frames(1);
+    }
+
+    public void Dispose()
+    {
+        Scene.Close();
+        localisation.Dispose();
+        if (ownsFolder && Directory.Exists(DataFolder))
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+    }
+}
