@@ -17,26 +17,58 @@ public sealed class AutoplayBot : Component
     public float PatientTapInterval = 0.4f;
 
     /// <summary>Chance that a jump's parachute opens late enough for a risky landing.</summary>
-    public float RiskyChance = 0.12f;
+    public float RiskyChance = 0.15f;
 
     /// <summary>Chance that a jump's parachute opens too late to survive.</summary>
     public float SlipChance = 0.05f;
 
-    /// <summary>How close above the flag a drift must bring the diver before the bot lets go.</summary>
-    public float ReleaseTolerance = 0.06f;
+    /// <summary>Seconds after the release at which a timely parachute opens: soft on every island.</summary>
+    public FloatRange TimelyOpen = new(0.05f, 0.2f);
 
-    // Landing x = aeroplane x at the tap + exitLead × flight direction + driftPerWind × wind.
-    private float exitLead = 0.35f;
-    private float driftPerWind = 0.004f;
+    /// <summary>
+    /// Contact speed a risky opening aims for, judged from the height and speed of the fall: low in
+    /// the fast-landing band (8 to 10), as the fall gains half a unit a second between two looks.
+    /// </summary>
+    public FloatRange RiskyContactSpeed = new(8.3f, 9f);
 
+    /// <summary>Contact speed of an opening that comes too late.</summary>
+    public FloatRange SlipContactSpeed = new(10.6f, 12f);
+
+    /// <summary>How close above its aim a drift must bring the diver before the bot lets go.</summary>
+    public float ReleaseTolerance = 0.05f;
+
+    /// <summary>A jump aims up to this far either side of the flag, as a player's eye and thumb would.</summary>
+    public float AimSpread = 0.2f;
+
+    /// <summary>
+    /// How fast (units a second of waiting) the bot settles for a release farther from the flag,
+    /// so a wind that carries every release past the flag still gets a jump.
+    /// </summary>
+    public float ToleranceGrowth = 0.04f;
+
+    /// <summary>Seconds from the tap to the release: the aeroplane carries the diver on meanwhile.</summary>
+    private const float ExitSeconds = 0.25f;
+
+    // Landing x = door x at the tap + lead × direction × aeroplane speed + drift × wind/100 ×
+    // descent/4 + carry × the diver's sideways speed at the tap (the wind share it gathers while
+    // waiting at the door). The starting values are what the tuned diver does; landings refine them.
+    private float lead = 0.27f;
+    private float drift = 0.07f;
+    private float carry = 0.35f;
+
+    private GameState lastState;
+    private float aim;
     private float tapTimer;
+    private float waitTimer;
     private float fallTimer;
     private float openAfter;
+    private float openAtContactSpeed;
     private bool jumpPlanned;
     private bool learned;
     private float tapPlaneX;
-    private float tapDir;
-    private float tapWind;
+    private float tapLead;
+    private float tapDrift;
+    private float tapCarry;
 
     /// <summary>How far the last landing was from where the bot meant to land.</summary>
     public float LastMiss { get; private set; }
@@ -44,6 +76,8 @@ public sealed class AutoplayBot : Component
     protected override void Update()
     {
         tapTimer -= Time.UnscaledDeltaTime;
+        bool entered = Game.State != lastState;
+        lastState = Game.State;
         switch (Game.State)
         {
             case GameState.TitleScreen:
@@ -52,11 +86,20 @@ public sealed class AutoplayBot : Component
                 TapPatiently();
                 break;
             case GameState.InitJump:
-                learned = false;
+                if (entered)
+                {
+                    learned = false;
+                    waitTimer = 0f;
+                    aim = Random.Range(-AimSpread, AimSpread);
+                }
                 TryRelease();
                 break;
             case GameState.Falling:
                 Fall();
+                break;
+            case GameState.WaitingForResults:
+                // The landing is read at once: on a moving island the diver is carried away from it.
+                Learn();
                 break;
             case GameState.Finished:
                 Learn();
@@ -81,25 +124,68 @@ public sealed class AutoplayBot : Component
         {
             return;
         }
-        float planeX = plane.SkyDiverSpawnPos.Transform.Position.X;
-        float landing = planeX + exitLead * plane.Dir + driftPerWind * levels.WindForce;
-        if (MathF.Abs(landing - flag.Transform.Position.X) > ReleaseTolerance)
+        waitTimer += Time.DeltaTime;
+        var door = plane.SkyDiverSpawnPos.Transform.Position;
+        var diver = Game.SkyDiver;
+        float descent = MathF.Max(door.Y - flag.Transform.Position.Y, 0f);
+        float featureLead = plane.Dir * plane.PlaneSpeed;
+        float featureDrift = levels.WindForce / 100f * descent / 4f;
+        float featureCarry = diver.Rigidbody.Velocity.X;
+        float landing = door.X + lead * featureLead + drift * featureDrift + carry * featureCarry;
+        float target = FlagXAfter(flag, FlightSeconds(diver, descent)) + aim;
+        if (MathF.Abs(landing - target) > ReleaseTolerance + ToleranceGrowth * waitTimer)
         {
             return;
         }
-        tapPlaneX = planeX;
-        tapDir = plane.Dir;
-        tapWind = levels.WindForce;
+        tapPlaneX = door.X;
+        tapLead = featureLead;
+        tapDrift = featureDrift;
+        tapCarry = featureCarry;
         PlanParachute();
         Game.Tap();
+    }
+
+    /// <summary>
+    /// Tap to touchdown under a timely parachute: the exit, then the canopy's sink over all but the
+    /// first one and a half units, which the free fall before the canopy bites and the drop after
+    /// the cut cover quickly.
+    /// </summary>
+    private float FlightSeconds(SkyDiver diver, float descent)
+    {
+        float sink = -Scene.Physics.Gravity.Y * diver.GravityScale / diver.ParachuteDrag;
+        return ExitSeconds + MathF.Max(descent - 1.5f, 0f) / sink;
+    }
+
+    /// <summary>Where the flag will be after <paramref name="seconds"/>: on some levels it rides its island to and fro.</summary>
+    private float FlagXAfter(SceneObject flag, float seconds)
+    {
+        float x = flag.Transform.Position.X;
+        if (flag.GetComponentInParent<LeftRightMovement>() is not { } movement)
+        {
+            return x;
+        }
+        float island = movement.Transform.Position.X;
+        float offset = x - island;
+        float dir = movement.Dir;
+        float h = Time.FixedDeltaTime;
+        for (float t = 0f; t < seconds; t += h)
+        {
+            island += dir * movement.Speed * h;
+            if (island > movement.PosXLimit || island < -movement.PosXLimit)
+            {
+                dir = -dir;
+            }
+        }
+        return island + offset;
     }
 
     private void PlanParachute()
     {
         float roll = Random.Value;
-        openAfter = roll < SlipChance ? Random.Range(0.9f, 1.1f)
-            : roll < SlipChance + RiskyChance ? Random.Range(0.76f, 0.8f)
-            : Random.Range(0.25f, 0.4f);
+        openAfter = TimelyOpen.Draw(Random);
+        openAtContactSpeed = roll < SlipChance ? SlipContactSpeed.Draw(Random)
+            : roll < SlipChance + RiskyChance ? RiskyContactSpeed.Draw(Random)
+            : float.PositiveInfinity;
         fallTimer = 0f;
         jumpPlanned = true;
     }
@@ -107,7 +193,12 @@ public sealed class AutoplayBot : Component
     private void Fall()
     {
         var diver = Game.SkyDiver;
-        if (diver.Finished || diver.Exiting)
+        if (diver.Finished)
+        {
+            Learn();
+            return;
+        }
+        if (diver.Exiting)
         {
             return;
         }
@@ -128,7 +219,8 @@ public sealed class AutoplayBot : Component
         fallTimer += Time.DeltaTime;
         if (!diver.ParachuteUsed)
         {
-            if (fallTimer >= openAfter)
+            bool late = !float.IsPositiveInfinity(openAtContactSpeed);
+            if (late ? ContactSpeedIfOpenedNow(diver) >= openAtContactSpeed : fallTimer >= openAfter)
             {
                 Game.Tap();
             }
@@ -140,11 +232,44 @@ public sealed class AutoplayBot : Component
         }
     }
 
+    /// <summary>
+    /// The speed at which the diver would meet the island below if the parachute opened now: the
+    /// player's feel for "still time", here a short run of the flight's vertical rule (gravity,
+    /// and the drag rising over the opening delay). Over the sea it reads the flag's island.
+    /// </summary>
+    private float ContactSpeedIfOpenedNow(SkyDiver diver)
+    {
+        var feet = diver.GroundCollider.Bounds;
+        float x = diver.Transform.Position.X;
+        if (!TryIslandTopBelow(x, feet.Y, out float top))
+        {
+            if (Game.LevelManager.Flag is not { } flag)
+            {
+                return 0f;
+            }
+            top = flag.Transform.Position.Y;
+        }
+        float h = Time.FixedDeltaTime;
+        float g = -Scene.Physics.Gravity.Y * diver.GravityScale;
+        float height = feet.Y - top;
+        float v = -diver.Rigidbody.Velocity.Y;
+        float effect = 0f;
+        for (int i = 0; i < 500 && height > 0f; i++)
+        {
+            effect = MathF.Min(effect + h / diver.FullOpenParachuteDelay, 1f);
+            float drag = diver.FreeFallDrag + effect * (diver.ParachuteDrag - diver.FreeFallDrag);
+            v = (v + g * h) / (1f + h * drag);
+            height -= v * h;
+        }
+        // The contact sees one more step of gravity than the last free step.
+        return v + g * h;
+    }
+
     /// <summary>Right over the flag and low enough that a short free fall lands softly.</summary>
     private bool ShouldCut(SkyDiver diver)
     {
         var levels = Game.LevelManager;
-        if (levels.Flag is not { } flag || !TryIslandTop(flag.Transform.Position.X, out float top))
+        if (levels.Flag is not { } flag || !TryIslandTopBelow(flag.Transform.Position.X, diver.GroundCollider.Bounds.Y, out float top))
         {
             return false;
         }
@@ -153,7 +278,8 @@ public sealed class AutoplayBot : Component
         return height > 0.3f && height < 0.9f && MathF.Abs(position.X - flag.Transform.Position.X) < 0.05f;
     }
 
-    private bool TryIslandTop(float x, out float top)
+    /// <summary>The highest island surface at <paramref name="x"/> that is not above <paramref name="y"/>.</summary>
+    private bool TryIslandTopBelow(float x, float y, out float top)
     {
         top = float.NegativeInfinity;
         if (Game.LevelManager.Level is not { } level)
@@ -163,7 +289,7 @@ public sealed class AutoplayBot : Component
         foreach (var collider in level.IslandColliders)
         {
             var bounds = collider.Bounds;
-            if (x >= bounds.X && x <= bounds.XMax && bounds.YMax > top)
+            if (x >= bounds.X && x <= bounds.XMax && bounds.YMax <= y + 0.05f && bounds.YMax > top)
             {
                 top = bounds.YMax;
             }
@@ -171,7 +297,7 @@ public sealed class AutoplayBot : Component
         return top > float.NegativeInfinity;
     }
 
-    /// <summary>Nudges the two drift figures towards what the last jump showed (normalised least mean squares).</summary>
+    /// <summary>Nudges the three drift figures towards what the last jump showed (normalised least mean squares).</summary>
     private void Learn()
     {
         if (learned || !jumpPlanned)
@@ -181,17 +307,17 @@ public sealed class AutoplayBot : Component
         learned = true;
         jumpPlanned = false;
         var diver = Game.SkyDiver;
-        if (diver.ExitingPortal || (diver.Dead && !diver.OnGround))
+        if (diver.ExitingPortal || diver.Grabbing || (diver.Dead && !diver.OnGround))
         {
             return;
         }
-        float predicted = tapPlaneX + exitLead * tapDir + driftPerWind * tapWind;
+        float predicted = tapPlaneX + lead * tapLead + drift * tapDrift + carry * tapCarry;
         float error = diver.Transform.Position.X - predicted;
         LastMiss = error;
-        float windFeature = tapWind / 100f;
-        float norm = tapDir * tapDir + windFeature * windFeature + 0.01f;
-        const float rate = 0.5f;
-        exitLead += rate * error * tapDir / norm;
-        driftPerWind += rate * error * windFeature / norm / 100f;
+        float norm = tapLead * tapLead + tapDrift * tapDrift + tapCarry * tapCarry + 0.01f;
+        const float rate = 0.3f;
+        lead += rate * error * tapLead / norm;
+        drift += rate * error * tapDrift / norm;
+        carry += rate * error * tapCarry / norm;
     }
 }

@@ -6,8 +6,9 @@ namespace Windfall.Game;
 
 /// <summary>
 /// Builds the diver (with its parachute and effects), the split body of a hazard kill, the
-/// aeroplane and the cloud. Masses and drags are tuned against the world's winds (±100, ±300 on
-/// harder levels) and the diver's authored forces; the reasons sit next to each number.
+/// aeroplane and the cloud. The numbers are tuned against the level frame: the aeroplane bobs
+/// between y 1.75 and 2.15, island tops lie between y −1.4 and −2.9, and worlds blow winds of
+/// ±90 (the tutorial) to ±450 (the hardest levels). The reasons sit next to each number.
 /// </summary>
 public static class DiverTemplates
 {
@@ -17,18 +18,44 @@ public static class DiverTemplates
     public const string CloudTemplate = "Cloud";
 
     /// <summary>
-    /// Heavy enough that the water brake (a force of −v × 10000 for one step) turns the entry speed
-    /// into a small rebound (−0.6 v before the water drag) rather than a launch, and that a wind of
-    /// 100 drifts the open parachute at about 0.11 units a second (0.34 at 300).
+    /// Centre height of the aeroplane's bob (1.75 to 2.15): low enough that the whole picture stays
+    /// in view and below the HUD, which covers the view above y 2.35 at its corners, where the
+    /// aeroplane turns; high enough that the tutorial's first message (below y 1.6) comes after
+    /// the release.
     /// </summary>
-    public const float DiverMass = 125f;
+    public const float PlaneHeight = 1.95f;
+
+    public const float PlaneBob = 0.2f;
 
     /// <summary>
-    /// Lower than the component's default of 1, so a free fall from the aeroplane (5 to 6 units,
-    /// as the aeroplane bobs) reaches a crushing speed (above 10) where the default would only
-    /// reach about 8.
+    /// Twice the component's default: the sky is only four to five units deep, and a free fall from
+    /// the lowest point of the aeroplane's bob must still crush (above 10) on the highest island
+    /// (y −1.4), 2.8 units below the diver's feet.
     /// </summary>
-    public const float DiverFreeFallDrag = 0.15f;
+    public const float DiverGravityScale = 2.5f;
+
+    /// <summary>
+    /// Half the component's default: a stronger drag would lose the crushing speed on the highest
+    /// islands, a weaker one would let the diver, waiting in the aeroplane under a fifth of the
+    /// wind, gather a sideways speed that depends on how long the player waits (it settles within
+    /// about four seconds at 0.2 × wind / (mass × 0.5)).
+    /// </summary>
+    public const float DiverFreeFallDrag = 0.5f;
+
+    /// <summary>
+    /// Sinks the open parachute at g × 2.5 / 10 ≈ 2.5 units a second, and brakes hard enough that
+    /// the first tutorial level's late message (below y 0.5) still lands softly; the late-open
+    /// window for a risky landing stays about 0.05 s (0.5 units of height) wide.
+    /// </summary>
+    public const float DiverParachuteDrag = 10f;
+
+    /// <summary>
+    /// Heavy enough that the water brake (a force of −v × 10000 for one step) turns the entry speed
+    /// into a small rebound (−0.6 v before the water drag) rather than a launch. The wind's drift of
+    /// the open parachute is wind / (mass × g × gravity scale) per unit of descent: 0.04 units for a
+    /// wind of 150.
+    /// </summary>
+    public const float DiverMass = 125f;
 
     /// <summary>
     /// The upward push in the sea, 1.15 times the diver's weight (mass × g × gravity scale): the
@@ -36,7 +63,7 @@ public static class DiverTemplates
     /// world (0.8 of the push) it goes under. The component's default of 2 would be lost against
     /// any weight that also lets the water brake and the wind work.
     /// </summary>
-    public const float DiverWaterPush = DiverMass * 9.81f * 1.25f * 1.15f;
+    public const float DiverWaterPush = DiverMass * 9.81f * DiverGravityScale * 1.15f;
 
     /// <summary>The body's box: narrower than the picture (arms and gear overhang), feet on its bottom edge.</summary>
     public static readonly Vector2 DiverColliderSize = new(0.3f, 0.56f);
@@ -46,11 +73,11 @@ public static class DiverTemplates
     /// <summary>Where the canopy's cords meet the diver's raised hands.</summary>
     public static readonly Vector3 ParachuteLocalPosition = new(0f, 0.2f, 0.001f);
 
-    /// <summary>A wind of 100 drifts a cut canopy at about half a unit a second while it sinks at about one.</summary>
-    public const float ParachuteMass = 20f;
+    /// <summary>A wind of 150 drifts a cut canopy at about half a unit a second while it sinks at about one.</summary>
+    public const float ParachuteMass = 30f;
 
-    /// <summary>A wind of 100 moves a cloud at about a third of a unit a second.</summary>
-    public const float CloudMass = 100f;
+    /// <summary>A wind of 150 moves a cloud at about a third of a unit a second.</summary>
+    public const float CloudMass = 150f;
 
     public const float CloudDrag = 3f;
 
@@ -91,7 +118,9 @@ public static class DiverTemplates
             var force = root.AddComponent<ConstantForce>();
             var audio = root.AddComponent<AudioSource>();
             var diver = root.AddComponent<SkyDiver>();
+            diver.GravityScale = DiverGravityScale;
             diver.FreeFallDrag = DiverFreeFallDrag;
+            diver.ParachuteDrag = DiverParachuteDrag;
             diver.WaterPush = DiverWaterPush;
             diver.Rigidbody = body;
             diver.GroundCollider = box;
@@ -177,7 +206,8 @@ public static class DiverTemplates
         return new Template(PlaneTemplate, root =>
         {
             var plane = root.AddComponent<Plane>();
-            plane.SpawnPos = new Vector3(0f, 3.5f, 0f);
+            plane.SpawnPos = new Vector3(0f, PlaneHeight, 0f);
+            plane.SineAmplitude = PlaneBob;
             var picture = root.Scene.CreateObject("Picture", root.Transform);
             var renderer = picture.AddComponent<SpriteRenderer>();
             renderer.Sprite = sheet["fly_0"];
@@ -202,6 +232,7 @@ public static class DiverTemplates
         var sheet = content.Sprites["clouds"];
         return new Template(CloudTemplate, root =>
         {
+            root.Layer = root.Scene.Physics.Layers.NameToLayer(SceneContract.CloudsLayer);
             var body = root.AddComponent<Rigidbody>();
             body.Mass = CloudMass;
             body.Drag = CloudDrag;

@@ -30,12 +30,15 @@ public static class SceneContract
     /// <summary>Sea, hazard volumes, portals and other triggers.</summary>
     public const string TriggersLayer = "Triggers";
 
-    /// <summary>Background bodies (clouds, the split body's pieces): they meet only the island.</summary>
+    /// <summary>The split body's pieces: they meet only the island, where they come to rest.</summary>
     public const string DecorLayer = "Decor";
+
+    /// <summary>Clouds: scenery that drifts past islands and everything else without touching them.</summary>
+    public const string CloudsLayer = "Clouds";
 
     /// <summary>
     /// Names the layers on <paramref name="scene"/> and sets their matrix: a bounced diver passes the
-    /// island; background bodies meet nothing but the island.
+    /// island; the split body's pieces meet nothing but the island; clouds meet nothing.
     /// </summary>
     public static void SetUp(Scene scene)
     {
@@ -45,6 +48,7 @@ public static class SceneContract
         int noEnvironment = layers.Define(SkyDiverNoEnvironmentLayer);
         layers.Define(TriggersLayer);
         int decor = layers.Define(DecorLayer);
+        int clouds = layers.Define(CloudsLayer);
         layers.SetCollision(noEnvironment, environment, false);
         for (int layer = 0; layer < PhysicsLayers.Count; layer++)
         {
@@ -52,6 +56,7 @@ public static class SceneContract
             {
                 layers.SetCollision(decor, layer, false);
             }
+            layers.SetCollision(clouds, layer, false);
         }
     }
 }

@@ -22,7 +22,10 @@ public class FlightTests
     {
         var rig = new DiverRig();
         var d = rig.Diver;
+        // The component's own defaults, not the template's tuning: the figures below follow from them.
+        d.GravityScale = 1.25f;
         d.FreeFallDrag = 1f;
+        d.ParachuteDrag = 7f;
 
         d.Restart(wind);
         AssertPhase(d, 0f, 1f, new Vector2(0.2f * wind, 0f));
@@ -47,7 +50,10 @@ public class FlightTests
     {
         var rig = new DiverRig();
         var d = rig.Diver;
+        // The component's own defaults, not the template's tuning: the figures below follow from them.
+        d.GravityScale = 1.25f;
         d.FreeFallDrag = 1f;
+        d.ParachuteDrag = 7f;
         rig.JumpOut(100f);
         d.OpenParachute();
         Assert.Equal(1f, d.Rigidbody.Drag);

@@ -11,7 +11,7 @@ namespace Windfall.Game.Tests.Levels;
 /// </summary>
 internal sealed class ContentRig
 {
-    public const float PlaneHeight = 3.5f;
+    public const float PlaneHeight = DiverTemplates.PlaneHeight;
 
     private static readonly Lazy<SpriteLibrary> SharedArt = new(() => SpriteLibrary.Load(ContentFolder.Path("Sprites")));
 

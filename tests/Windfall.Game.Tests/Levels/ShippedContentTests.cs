@@ -53,7 +53,8 @@ public class ShippedContentTests
     {
         float height = MessageHeights[tutorialLevel - 1];
         var level = Build(Shipped.Value.Content.Worlds[0].LevelTemplates[tutorialLevel - 1]);
-        Assert.True(ContentRig.PlaneHeight > height + 1f, "the diver leaves the aeroplane above the message height");
+        // The door sits a little below the aeroplane's centre; the bob may bring it down to its lowest.
+        Assert.True(ContentRig.PlaneHeight - DiverTemplates.PlaneBob - 0.05f > height, "the diver leaves the aeroplane above the message height");
         foreach (var island in level.IslandColliders)
         {
             Assert.True(island.Bounds.YMax < height - OpeningRoom, $"{island.Name} tops out at {island.Bounds.YMax}");
@@ -88,9 +89,10 @@ public class ShippedContentTests
             .Select(l => l.OverrideWind ? Math.Max(Math.Abs(l.WindForceMin), Math.Abs(l.WindForceMax)) : world.WindForceMax)
             .Concat(world.Modifiers.Where(m => m is { OverrideWind: true }).Select(m => Math.Max(Math.Abs(m!.WindForceMin), Math.Abs(m.WindForceMax))))
             .Max();
-        Assert.True(content.Worlds[0].WindForceMax <= 100f);
-        Assert.True(content.Worlds[1].WindForceMax <= 100f);
-        Assert.All(content.Worlds.Concat(content.SpecialLevels), w => Assert.InRange(Strongest(w), 0f, 300f));
+        // The diver's tuning drifts the open parachute by about 0.12 units at 150 and 0.4 to 0.8 at 450.
+        Assert.True(content.Worlds[0].WindForceMax <= 150f);
+        Assert.True(content.Worlds[1].WindForceMax <= 150f);
+        Assert.All(content.Worlds.Concat(content.SpecialLevels), w => Assert.InRange(Strongest(w), 0f, 450f));
         Assert.True(Strongest(content.Worlds[^1]) > Strongest(content.Worlds[1]) || content.Worlds.Count == 2);
     }
 }

@@ -1,0 +1,60 @@
+using Windfall.Engine;
+using Windfall.Game.Tests.Flow;
+
+namespace Windfall.Game.Tests.Levels;
+
+/// <summary>
+/// The shipped game played headless by the autoplay bot, which plays like a good player: every
+/// shipped level must be passable from some release point under its winds, and play must never
+/// stall.
+/// </summary>
+[Collection(FlowRig.Collection)]
+public class GoodPlayerTests
+{
+    private const int Attempts = 3;
+
+    [Fact]
+    public void A_good_player_lands_most_jumps_on_the_flags_island_of_every_shipped_level_and_never_stalls()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "windfall-goodplayer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var app = new AppServices(data, launch: new LaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
+            using var harness = new SceneHarness(5, app);
+            var game = GameScene.Build(harness.Scene, ContentRig.ShippedFolder);
+            var levels = game.LevelManager;
+            var jumps = levels.Worlds.SelectMany((w, i) => w.LevelTemplates.Select((_, l) => (i, l)))
+                .ToDictionary(k => k, _ => (Attempts: 0, Landings: 0));
+            var previous = game.State;
+            float sinceJump = 0f, longestWait = 0f;
+            for (int frame = 0; frame < 60 * 60 * 15 && jumps.Values.Any(j => j.Attempts < Attempts); frame++)
+            {
+                harness.Advance();
+                sinceJump += SceneHarness.FrameTime;
+                if (game.State == GameState.Falling && previous != GameState.Falling)
+                {
+                    longestWait = MathF.Max(longestWait, sinceJump);
+                    sinceJump = 0f;
+                }
+                if (game.State == GameState.WaitingForResults && previous != GameState.WaitingForResults && !levels.IsSpecialLevel)
+                {
+                    var key = (levels.CurrentWorldID, levels.CurrentLevelID);
+                    var (attempts, landings) = jumps[key];
+                    // On the flag's island: the diver hangs under the island it landed on.
+                    var diver = game.SkyDiver;
+                    bool landed = diver.OnGround && !diver.Dead && diver.Transform.Parent == levels.Flag!.Transform.Parent;
+                    jumps[key] = (attempts + 1, landings + (landed ? 1 : 0));
+                }
+                previous = game.State;
+            }
+            // Now and then the bot opens too late on purpose, or a ledge catches it on the way down.
+            Assert.All(jumps, j => Assert.True(j.Value.Attempts >= Attempts && j.Value.Landings * 2 >= j.Value.Attempts,
+                $"level {j.Key}: {j.Value.Landings} landings in {j.Value.Attempts} jumps"));
+            Assert.InRange(longestWait, 0f, 20f);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
