@@ -13,6 +13,8 @@ public static class HeadlessRun
         using var harness = new SceneHarness(options.Seed ?? 0, app, log);
         var scene = harness.Scene;
         demo.Build(scene);
+        // Nobody sees a headless frame; simulate only, as fast as the machine goes.
+        scene.Rendering.Enabled = false;
         int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;
         var stats = app.Stats;
         for (int i = 0; i < frames && !scene.QuitRequested; i++)

@@ -64,8 +64,18 @@ public sealed class RenderPipeline
 
     public void RemoveOverlay(IOverlayDrawer overlay) => overlays.Remove(overlay);
 
+    /// <summary>
+    /// Off, frames are simulated but not drawn: for headless runs that nobody watches, where
+    /// drawing to the null backend would only cost time.
+    /// </summary>
+    public bool Enabled { get; set; } = true;
+
     internal void Render()
     {
+        if (!Enabled)
+        {
+            return;
+        }
         var backend = scene.Renderer;
         context ??= new RenderContext(backend);
         var view = Viewport;

@@ -158,8 +158,12 @@ public static class SaveFile
         return value != null;
     }
 
-    private static IEnumerable<FieldInfo> SavedFields(Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> savedFields = new();
+
+    /// <summary>The saved fields in declaration order, found once per record type.</summary>
+    private static FieldInfo[] SavedFields(Type type) =>
+        savedFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.Name != "LastSave")
-            .OrderBy(f => f.MetadataToken);
+            .OrderBy(f => f.MetadataToken)
+            .ToArray());
 }
