@@ -25,6 +25,10 @@ public sealed class ResultsManager : Component
     public Animator ResultsAnimator = null!;
     public float ScoreBreakdownDelay = 0.25f;
 
+    /// <summary>Ticks as each breakdown line appears, if both are set.</summary>
+    public AudioSource? AudioSource;
+    public AudioClip? LineSFX;
+
     private readonly List<string> resultLines = new();
     private LandResults currentResults = new();
     private bool scoreBreakDown;
@@ -155,6 +159,10 @@ public sealed class ResultsManager : Component
                 return;
             }
             ScoreBreakDown.Value += resultLines[scoreBreakDownLine] + "\n";
+            if (resultLines[scoreBreakDownLine].Length > 0)
+            {
+                AudioSource?.PlayOneShot(LineSFX);
+            }
             scoreBreakDownTimer = ScoreBreakdownDelay;
             scoreBreakDownLine++;
             if (scoreBreakDownLine < resultLines.Count)

@@ -117,6 +117,7 @@ public static class DiverTemplates
             box.Offset = DiverColliderOffset;
             var force = root.AddComponent<ConstantForce>();
             var audio = root.AddComponent<AudioSource>();
+            audio.Output = root.Scene.Mixer.SFX;
             var diver = root.AddComponent<SkyDiver>();
             diver.GravityScale = DiverGravityScale;
             diver.FreeFallDrag = DiverFreeFallDrag;

@@ -47,7 +47,7 @@ public static class GameScene
             follow.Target = diver.SceneObject;
 
             var levels = WorldScenery.Build(scene, art, materials, content);
-            var screens = Screens.Build(scene, art, game);
+            var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));
             levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
 
             var online = scene.CreateObject("Online");
@@ -56,8 +56,13 @@ public static class GameScene
             var engineAnalytics = online.AddComponent<ZemraAnalyticsWrapper>();
             var figures = online.AddComponent<RunFigures>();
             figures.Game = game;
+            var stings = online.AddComponent<EventSounds>();
+            stings.AudioSource = online.AddComponent<AudioSource>();
+            stings.AudioSource.Output = scene.Mixer.SFX;
+            stings.LevelPassedSFX = clips["level_passed"];
+            stings.GameCompletedSFX = clips["fanfare"];
             var analytics = online.AddComponent<AnalyticsManager>();
-            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures];
+            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures, stings];
             var halvex = online.AddComponent<HalvexWrapper>();
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;

@@ -13,11 +13,14 @@ public static partial class Screens
     /// <summary>The canvas draws over the world and any debug overlay below this order.</summary>
     public const int CanvasSortOrder = 10;
 
+    public const string UiClickSound = "ui_click";
+    public const string CountTickSound = "count_tick";
+
     /// <summary>
     /// Builds the screens under a new canvas. Call it while the scene is being built, before the
     /// game manager wakes, then <see cref="ScreensBuild.AssignTo"/> it.
     /// </summary>
-    public static ScreensBuild Build(Scene scene, SpriteLibrary sprites, GameManager gameManager)
+    public static ScreensBuild Build(Scene scene, SpriteLibrary sprites, GameManager gameManager, Func<string, AudioClip?>? sounds = null)
     {
         var build = new ScreensBuild();
         scene.Build(() =>
@@ -27,6 +30,12 @@ public static partial class Screens
             build.ColourMaterial = kit.ColourMaterial;
             var canvasObject = scene.CreateUIObject("UI");
             canvasObject.SurvivesSceneLoad = true;
+            var audio = canvasObject.AddComponent<AudioSource>();
+            audio.Output = scene.Mixer.SFX;
+            if (sounds?.Invoke(UiClickSound) is { } click)
+            {
+                kit.ClickSound = () => audio.PlayOneShot(click);
+            }
             build.Canvas = canvasObject.AddComponent<Canvas>();
             build.Canvas.SortOrder = CanvasSortOrder;
             build.PopupManager = canvasObject.AddComponent<UIPopupManager>();
@@ -41,6 +50,8 @@ public static partial class Screens
             BuildGameOverScreen(kit, root, build, gameManager);
             BuildPausePopup(kit, root, build, gameManager);
             BuildDataProtectionPopup(kit, root, build, gameManager);
+            build.ResultsManager.AudioSource = audio;
+            build.ResultsManager.LineSFX = sounds?.Invoke(CountTickSound);
         });
         return build;
     }

@@ -29,6 +29,9 @@ internal sealed class ScreensKit
 
     public Scene Scene { get; }
 
+    /// <summary>Plays when any button of the kit is clicked; none for silence.</summary>
+    public Action? ClickSound { get; set; }
+
     public Material SpriteMaterial { get; } = new("GradientMap", "UI sprites");
 
     public Material ColourMaterial { get; } = new("GradientMapTint", "UI colours");
@@ -153,6 +156,10 @@ internal sealed class ScreensKit
     {
         Sliced(rect, "button");
         var button = rect.SceneObject.AddComponent<Button>();
+        if (ClickSound != null)
+        {
+            button.OnClick.AddListener(ClickSound);
+        }
         button.OnClick.AddListener(onClick);
         return button;
     }
