@@ -173,7 +173,7 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Every live component of this type, in creation order.</summary>
+    /// <summary>The first component of this type on an active object, in creation order.</summary>
     public T? FindComponent<T>() where T : class
     {
         foreach (var o in objects)
