@@ -45,7 +45,7 @@ public class LevelTemplateTests
 
             var tiles = new List<SpriteRenderer>();
             collider.SceneObject.GetComponentsInChildren(tiles);
-            var drawn = tiles.Where(t => t.SortingOrder == SceneryOrders.Islands).ToList();
+            var drawn = tiles.Where(t => t.SortingOrder == SortingOrders.Islands).ToList();
             Assert.Equal(layout.Columns * layout.Rows, drawn.Count);
             float drawnTop = drawn.Max(t => t.Transform.Position.Y + t.Sprite!.Size.Y);
             float drawnBottom = drawn.Min(t => t.Transform.Position.Y);

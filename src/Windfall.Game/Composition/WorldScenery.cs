@@ -36,9 +36,9 @@ public static class WorldScenery
         var root = scene.CreateObject("World");
         var manager = root.AddComponent<LevelManager>();
 
-        var far = Layer(scene, root, "BGFar", art["bg_far"]["bg_far"], materials.BGFar, ViewBottom, SceneryOrders.BackgroundFar);
-        var mid = Layer(scene, root, "BGMid", art["bg_mid"]["bg_mid"], materials.BGMid, HillsFoot, SceneryOrders.BackgroundMid);
-        var seabed = Layer(scene, root, "Seabed", art["seabed"]["seabed"], materials.Seabed, ViewBottom, SceneryOrders.Seabed);
+        var far = Layer(scene, root, "BGFar", art["bg_far"]["bg_far"], materials.BGFar, ViewBottom, SortingOrders.BackgroundFar);
+        var mid = Layer(scene, root, "BGMid", art["bg_mid"]["bg_mid"], materials.BGMid, HillsFoot, SortingOrders.BackgroundMid);
+        var seabed = Layer(scene, root, "Seabed", art["seabed"]["seabed"], materials.Seabed, ViewBottom, SortingOrders.Seabed);
         var water = WaterSurface(scene, root, art, materials);
         Sea(scene, root);
 
@@ -82,7 +82,7 @@ public static class WorldScenery
     private static SpriteRenderer WaterSurface(Scene scene, SceneObject root, SpriteLibrary art, GameMaterials materials)
     {
         var sprite = art["water"]["water"];
-        var (renderer, scroll) = Layer(scene, root, "Water", sprite, materials.Water, LevelFrame.SeaLevel - sprite.Size.Y, SceneryOrders.Water);
+        var (renderer, scroll) = Layer(scene, root, "Water", sprite, materials.Water, LevelFrame.SeaLevel - sprite.Size.Y, SortingOrders.Water);
         scroll.Speed = WaterScrollSpeed;
         return renderer;
     }
@@ -110,7 +110,7 @@ public static class WorldScenery
         bubbles.Transform.Position = new Vector3(0f, ViewBottom + 0.2f, 0f);
         var system = bubbles.AddComponent<ParticleSystem>();
         system.Sprite = art["particles"]["bubble"];
-        system.SortingOrder = SceneryOrders.Bubbles;
+        system.SortingOrder = SortingOrders.Bubbles;
         system.SimulationSpace = ParticleSimulationSpace.World;
         system.Shape = ParticleShape.Box;
         system.ShapeBoxSize = new Vector2(8f, 0.4f);

@@ -33,7 +33,7 @@ public static class WorldTemplates
             root.Transform.Position = new Vector3(0f, LevelFrame.Top + 0.3f, 0f);
             var system = root.AddComponent<ParticleSystem>();
             system.Sprite = sprite;
-            system.SortingOrder = SceneryOrders.Decorations;
+            system.SortingOrder = SortingOrders.Decorations;
             system.SimulationSpace = ParticleSimulationSpace.World;
             system.Shape = ParticleShape.Box;
             system.ShapeBoxSize = new Vector2(9f, 0.2f);

@@ -63,7 +63,7 @@ public sealed class IslandBuilder
                     left + column * IslandLayout.TileSize,
                     -tileHeight - row * IslandLayout.TileSize,
                     row * TileDepthStep);
-                Draw(tile, sheet[TileName(row, column, layout.Columns)], SceneryOrders.Islands);
+                Draw(tile, sheet[TileName(row, column, layout.Columns)], SortingOrders.Islands);
             }
         }
 
@@ -71,7 +71,7 @@ public sealed class IslandBuilder
         {
             var item = scene.CreateObject(decoration.Sprite, island.Transform);
             item.Transform.LocalPosition = new Vector3(decoration.X, -DecorationSink, 0f);
-            Draw(item, sheet[decoration.Sprite], SceneryOrders.Decorations);
+            Draw(item, sheet[decoration.Sprite], SortingOrders.Decorations);
         }
         return island;
     }

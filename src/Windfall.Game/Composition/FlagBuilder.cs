@@ -43,7 +43,7 @@ public sealed class FlagBuilder
         var renderer = flag.AddComponent<SpriteRenderer>();
         renderer.Sprite = FirstFrame;
         renderer.Material = material;
-        renderer.SortingOrder = SceneryOrders.Flag;
+        renderer.SortingOrder = SortingOrders.Flag;
         flag.AddComponent<Animator>().Controller = controller;
         return flag;
     }
