@@ -63,6 +63,11 @@ public static class Program
         var app = new AppServices(dataFolder, log, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name });
         log.Info($"{app.ProductName} {app.Version}: {demo.Name}, seed {seed}, data folder {dataFolder}");
         log.Info($"Controls: {demo.Controls}");
+        if (!app.PrepareDataFolder() && options.Headless)
+        {
+            error.WriteLine($"Windfall: {app.SavingProblem}. Give a folder that can be written with --data-dir DIR.");
+            return ExitFailed;
+        }
 
         bool ran;
         try

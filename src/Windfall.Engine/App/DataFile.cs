@@ -113,6 +113,12 @@ public static class DataFile
         }
     }
 
+    /// <summary>Throws as <see cref="ParseJson"/> does, for parsers that read the bytes themselves.</summary>
+    public static void CheckJson(byte[] bytes)
+    {
+        using var document = ParseJson(bytes);
+    }
+
     /// <summary>Renames the file to <c>.corrupt</c> beside it (replacing an older one); the new name, or null when it cannot.</summary>
     public static string? MoveAside(string path)
     {

@@ -93,6 +93,19 @@ public class CommandLineTests
         Assert.Contains("seed 5", File.ReadAllText(folder.File("data/logs/windfall.log")));
     }
 
+    [Theory]
+    [InlineData("a-file")]
+    [InlineData("a-file/below")]
+    public void AHeadlessRunStopsAtOnceWhenTheDataFolderCannotBeWritten(string dataDir)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("a-file"), "not a folder");
+        var (code, _, error) = Run(["--headless", "--frames", "5", "--data-dir", folder.File(dataDir)]);
+        Assert.Equal(Windfall.Program.ExitFailed, code);
+        Assert.Contains("Cannot save in", error);
+        Assert.Equal("not a folder", File.ReadAllText(folder.File("a-file")));
+    }
+
     private static (int Code, string Output, string Error) Run(string[] args)
     {
         var output = new StringWriter();
