@@ -30,7 +30,9 @@ public static class GameScene
             var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
             var materials = new GameMaterials();
             var clips = SoundBank.Names.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate));
-            DiverTemplates.Register(scene.Templates, new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n)));
+            var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
+            DiverTemplates.Register(scene.Templates, diverContent);
+            HazardTemplates.Register(scene.Templates, diverContent);
             WorldTemplates.Register(scene.Templates, art);
             var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
 
