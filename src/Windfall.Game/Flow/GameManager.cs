@@ -182,7 +182,7 @@ public sealed partial class GameManager : Component
             case GameState.Falling:
                 if (!SkyDiver.Finished)
                 {
-                    if (LevelManager.Level!.FTUE_Level > 0)
+                    if (LevelManager.Level!.Overrides.FTUE_Level > 0)
                     {
                         if (waitTimer > 0f)
                         {
@@ -280,7 +280,7 @@ public sealed partial class GameManager : Component
                 CameraFollow.FollowX = true;
                 isFirstJumpAfterStart = false;
                 LevelGroup.Hide();
-                if (LevelManager.Level!.FTUE_Level > 0)
+                if (LevelManager.Level!.Overrides.FTUE_Level > 0)
                 {
                     HideAllFTUEMessages();
                 }

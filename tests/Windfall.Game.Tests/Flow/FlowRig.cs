@@ -132,6 +132,6 @@ internal sealed class FlowRig : IDisposable
     {
         VisualConfig = new WorldMaterialInfo { GradientPalette = new Texture(4, 1, name), NumClouds = 0 },
         PlaneTemplate = plane,
-        LevelTemplates = ftueLevels.Select((ftue, i) => new Template($"{name} {i}", root => root.AddComponent<Level>().FTUE_Level = ftue)).ToList(),
+        LevelTemplates = ftueLevels.Select((ftue, i) => new Template($"{name} {i}", root => root.AddComponent<Level>().Overrides.FTUE_Level = ftue)).ToList(),
     };
 }

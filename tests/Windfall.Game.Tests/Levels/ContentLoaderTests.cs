@@ -129,9 +129,9 @@ public class ContentLoaderTests
         Assert.Equal(2, world.Modifiers.Count);
         Assert.Null(world.Modifiers[0]);
         var modifier = world.Modifiers[1]!;
-        Assert.True(modifier.OverrideJumps);
-        Assert.Equal(1, modifier.Jumps);
+        Assert.True(modifier.Overrides.OverrideJumps);
+        Assert.Equal(1, modifier.Overrides.Jumps);
         Assert.Equal(["Balloon"], modifier.SpawnObjects.Select(t => t.Name));
-        Assert.Equal(["Shark"], modifier.Dangers.Select(t => t.Name));
+        Assert.Equal(["Shark"], modifier.Overrides.Dangers.Select(t => t.Name));
     }
 }

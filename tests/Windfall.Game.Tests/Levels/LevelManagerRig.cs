@@ -52,10 +52,13 @@ internal sealed class LevelManagerRig
         Worlds[1].Modifiers = [null, null, new LevelInfo
         {
             SpawnObjects = [Logged("spawned object")],
-            OverridePlane = true,
-            PlaneTemplate = Plane("plane M", inherit: false, new Vector3(0f, 2.2f, 0f)),
-            OverrideDangers = true,
-            Dangers = [Danger("modifier danger")],
+            Overrides =
+            {
+                OverridePlane = true,
+                PlaneTemplate = Plane("plane M", inherit: false, new Vector3(0f, 2.2f, 0f)),
+                OverrideDangers = true,
+                Dangers = [Danger("modifier danger")],
+            },
         }];
         Special = World("special", 3, [], [Level("special")], Plane("plane S", inherit: true, new Vector3(0f, 3.2f, 0f)));
 
@@ -97,14 +100,14 @@ internal sealed class LevelManagerRig
         plane.SpawnPos = spawn;
     });
 
-    public Template Level(string name, Action<LevelLayout>? configure = null)
+    public Template Level(string name, Action<LevelOverrides>? configure = null)
     {
         var layout = new LevelLayout
         {
             Name = name,
             Islands = { new IslandLayout { X = 0f, Top = -2f, Columns = 4, Rows = 2 } },
         };
-        configure?.Invoke(layout);
+        configure?.Invoke(layout.Overrides);
         return Content.Builder.Build(layout).With(_ => Calls.Add("build level " + name));
     }
 
