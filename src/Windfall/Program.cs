@@ -11,11 +11,11 @@ public static class Program
     public const int ExitBadOptions = 2;
 
     /// <summary>The game itself, run when no demo is asked for.</summary>
-    public static readonly Demo Game = new(
+    public static Demo Game(LaunchOptions options) => new(
         "game",
         "the game",
         "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot",
-        scene => GameScene.Build(scene, GameScene.DefaultContentFolder));
+        scene => GameScene.Build(scene, GameScene.DefaultContentFolder, new GameLaunch(options.StartLevel, options.Autoplay)));
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -35,7 +35,7 @@ public static class Program
             output.WriteLine(CommandLine.Help(dataFolder ?? "(none found; give --data-dir)"));
             return ExitOk;
         }
-        var demo = options.Demo == null ? Game : DemoRegistry.Find(options.Demo);
+        var demo = options.Demo == null ? Game(options) : DemoRegistry.Find(options.Demo);
         if (demo == null)
         {
             error.WriteLine($"Windfall: there is no demo '{options.Demo}'. Known demos:");
@@ -60,14 +60,15 @@ public static class Program
         ConsoleLog.Attach(log);
         using var logFile = LogFile.Open(log, dataFolder);
         int seed = options.Seed ?? System.Random.Shared.Next();
-        var app = new AppServices(dataFolder, log, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name });
+        var app = new AppServices(dataFolder, log);
+        options = options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name };
         log.Info($"{app.ProductName} {app.Version}: {demo.Name}, seed {seed}, data folder {dataFolder}");
         log.Info($"Controls: {demo.Controls}");
 
         bool ran;
         try
         {
-            ran = options.Headless ? HeadlessRun.Run(app, log, demo) : WindowRun.Run(app, log, demo);
+            ran = options.Headless ? HeadlessRun.Run(app, log, demo, options) : WindowRun.Run(app, log, demo, options);
         }
         catch (ContentException ex)
         {

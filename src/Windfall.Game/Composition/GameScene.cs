@@ -21,8 +21,9 @@ public static class GameScene
     /// Builds the game into <paramref name="scene"/>. Broken content throws a
     /// <see cref="ContentException"/> naming the file and field, before anything runs.
     /// </summary>
-    public static GameManager Build(Scene scene, string contentFolder)
+    public static GameManager Build(Scene scene, string contentFolder, GameLaunch? launch = null)
     {
+        launch ??= new GameLaunch();
         GameManager game = null!;
         scene.Build(() =>
         {
@@ -37,6 +38,7 @@ public static class GameScene
             var managerObject = scene.CreateObject(SceneContract.GameManagerName);
             game = managerObject.AddComponent<GameManager>();
             game.ContentFolder = contentFolder;
+            game.StartLevel = launch.StartLevel;
 
             var cameraObject = scene.CreateObject("Main Camera");
             cameraObject.Transform.Position = CameraPosition;
@@ -83,7 +85,7 @@ public static class GameScene
             game.AdsManager = ads;
             screens.AssignTo(game);
 
-            if (scene.App.Launch.Autoplay)
+            if (launch.Autoplay)
             {
                 managerObject.AddComponent<AutoplayBot>().Game = game;
             }

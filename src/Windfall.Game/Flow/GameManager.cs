@@ -27,6 +27,9 @@ public sealed partial class GameManager : Component
     /// <summary>Where the game's content lives; the text table is read from here.</summary>
     public string ContentFolder = LocalisationDB.DefaultContentFolder;
 
+    /// <summary>Set from the command line: a new game starts here once the title is up.</summary>
+    public LevelAddress? StartLevel;
+
     public UIPopupManager PopupManager = null!;
     public AdsManager AdsManager = null!;
     public LevelManager LevelManager = null!;
@@ -132,7 +135,7 @@ public sealed partial class GameManager : Component
         {
             GDPRPopup.Show();
         }
-        if (Scene.App.Launch.StartLevel is { } start)
+        if (StartLevel is { } start)
         {
             StartAt(start.World, start.Level);
         }

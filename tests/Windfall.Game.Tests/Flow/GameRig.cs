@@ -15,15 +15,15 @@ internal sealed class GameRig : IDisposable
     private readonly IDisposable localisation;
     private readonly bool ownsFolder;
 
-    public GameRig(string? dataFolder = null, LaunchOptions? launch = null, int seed = 7)
+    public GameRig(string? dataFolder = null, GameLaunch? launch = null, int seed = 7)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "windfall-rig-" + Guid.NewGuid().ToString("N"));
         localisation = LocalisationManager.UseInstance(new LocalisationManager());
         var log = new Log();
         log.AddSink(Lines.Add);
-        Scene = new Scene(seed, app: new AppServices(DataFolder, log, launch ?? new LaunchOptions()), log: log);
-        Game = GameScene.Build(Scene, ContentFolder.Path(""));
+        Scene = new Scene(seed, app: new AppServices(DataFolder, log), log: log);
+        Game = GameScene.Build(Scene, ContentFolder.Path(""), launch);
         Events = Game.AnalyticsManager.SceneObject.AddComponent<EventRecorder>();
         Game.AnalyticsManager.AnalyticsWrappers = [.. Game.AnalyticsManager.AnalyticsWrappers, Events];
         Frames(1);

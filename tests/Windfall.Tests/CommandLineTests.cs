@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Windfall.Engine.Tests.App;
+using Windfall.Game;
 
-namespace Windfall.Engine.Tests.App;
+namespace Windfall.Tests;
 
 public class CommandLineTests
 {
