@@ -143,7 +143,7 @@ public sealed class LevelManager : Component
         var visual = world.VisualConfig;
         foreach (var material in PalettedMaterials)
         {
-            material.SetTexture("_GradientMap", visual.GradientPalette);
+            material.SetTexture(ShaderProperties.GradientMap, visual.GradientPalette);
         }
         if (WaterRenderer.Material != null)
         {
