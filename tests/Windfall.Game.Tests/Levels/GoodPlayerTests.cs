@@ -30,7 +30,7 @@ public class GoodPlayerTests
             for (int frame = 0; frame < 60 * 60 * 15 && jumps.Values.Any(j => j.Attempts < Attempts); frame++)
             {
                 harness.Advance();
-                sinceJump += SceneHarness.FrameTime;
+                sinceJump += harness.FrameTime;
                 if (game.State == GameState.Falling && previous != GameState.Falling)
                 {
                     longestWait = MathF.Max(longestWait, sinceJump);

@@ -27,6 +27,8 @@ internal sealed class RecordingDanger : Danger
 /// </summary>
 internal sealed class LevelManagerRig
 {
+    private readonly SceneHarness harness;
+
     public readonly List<string> Calls = new();
     public readonly ContentRig Content = new();
     public readonly LevelManager Manager;
@@ -38,6 +40,7 @@ internal sealed class LevelManagerRig
     public LevelManagerRig()
     {
         var scene = Content.Scene;
+        harness = new SceneHarness(scene, 0.02f);
         Worlds =
         [
             World("w0", 10, ["w0 danger"], [Level("0.0"), Level("0.1")], Plane("plane A", inherit: false, new Vector3(0f, 3f, 0f)), vfx: ["w0 effect"]),
@@ -83,7 +86,7 @@ internal sealed class LevelManagerRig
     }
 
     /// <summary>Runs a frame so destroyed objects go.</summary>
-    public void Frame() => Scene.Step(0.02f);
+    public void Frame() => harness.Advance();
 
     public Template Logged(string name, Action<SceneObject>? build = null) => new(name, root =>
     {
