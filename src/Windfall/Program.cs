@@ -15,7 +15,7 @@ public static class Program
         "game",
         "the game",
         "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot",
-        scene => GameScene.Build(scene, GameScene.DefaultContentFolder, new GameLaunch(options.StartLevel, options.Autoplay)));
+        scene => GameScene.Build(scene, ContentLoader.DefaultContentFolder, new GameLaunch(options.StartLevel, options.Autoplay)));
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 

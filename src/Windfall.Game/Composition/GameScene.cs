@@ -11,9 +11,6 @@ namespace Windfall.Game;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The content folder shipped beside the executable.</summary>
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
-
     /// <summary>Where the camera looks: the middle of the level frame.</summary>
     public static readonly Vector3 CameraPosition = new(0f, -1f, -10f);
 

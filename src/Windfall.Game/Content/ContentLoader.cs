@@ -16,6 +16,9 @@ public sealed class ContentLoader
 {
     public const string IndexFile = "Worlds.json";
 
+    /// <summary>The content folder shipped beside the executable.</summary>
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
     private readonly Scene scene;
     private readonly SpriteLibrary art;
     private readonly Func<LevelLayout, Template> buildLevel;

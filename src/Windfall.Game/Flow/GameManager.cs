@@ -25,7 +25,7 @@ public sealed partial class GameManager : Component
     public int RepeatJumps = 3;
 
     /// <summary>Where the game's content lives; the text table is read from here.</summary>
-    public string ContentFolder = LocalisationDB.DefaultContentFolder;
+    public string ContentFolder = ContentLoader.DefaultContentFolder;
 
     /// <summary>Set from the command line: a new game starts here once the title is up.</summary>
     public LevelAddress? StartLevel;
