@@ -9,6 +9,7 @@ public static class HeadlessRun
 {
     public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options)
     {
+        Program.LogStart(app, log, demo, options, "none (headless)", "none (headless)");
         using var harness = new SceneHarness(options.Seed ?? 0, app, log);
         var scene = harness.Scene;
         demo.Build(scene);

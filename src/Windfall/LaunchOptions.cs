@@ -1,3 +1,4 @@
+using Windfall.Engine;
 using Windfall.Game;
 
 namespace Windfall;
@@ -32,4 +33,9 @@ public sealed record LaunchOptions
     public string? Demo { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
+
+    /// <summary>The lowest level of log line kept: Info unless --log-level debug asks for every line.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }
