@@ -94,7 +94,7 @@ public sealed partial class GameManager : Component
             Instance = this;
             SceneObject.SurvivesSceneLoad = true;
         }
-        Log.Info("GameManager Awake - Running application version: " + Scene.App.Version);
+        Log.Debug("GameManager Awake - Running application version: " + Scene.App.Version);
         state = GameState.Initialising;
         PlayerState = new PlayerState();
         PlayerState.LoadData(Scene.App, Log);
