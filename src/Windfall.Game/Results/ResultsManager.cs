@@ -1,4 +1,3 @@
-using System.Globalization;
 using Windfall.Engine;
 
 namespace Windfall.Game;
@@ -87,7 +86,7 @@ public sealed class ResultsManager : Component
             AddLine(results.WorldMultiplier != 1, "WORLD_MULTIPLIER", "  x", results.WorldMultiplier);
             AddLine(results.StreakMultiplier != 1, "STREAK_MULTIPLIER", "  x", results.StreakMultiplier);
         }
-        TotalText.Value = results.TotalScore == 0 ? "" : Localised("TOTAL") + " " + Number(results.TotalScore);
+        TotalText.Value = results.TotalScore == 0 ? "" : Localised("TOTAL") + " " + Utils.CashToString(results.TotalScore);
     }
 
     public void StartGameOverSequence(PlayerState playerState)
@@ -96,7 +95,7 @@ public sealed class ResultsManager : Component
         currentResults = new LandResults { Type = LandResultsType.GameOver };
         ResultTitle.Value = Localised("GAME_OVER");
         Present(ResultsInSpecialState, GameConfig.ColorBad, GameConfig.ColorButtonTextHighlight, GameConfig.ColorBad, special: true);
-        TotalText.Value = Localised("SCORE_CAPS") + " " + Number(playerState.CurrentScore);
+        TotalText.Value = Localised("SCORE_CAPS") + " " + Utils.CashToString(playerState.CurrentScore);
         NewRecordText.Value = NewRecord(playerState);
     }
 
@@ -113,7 +112,7 @@ public sealed class ResultsManager : Component
         AddLine(true, "MAX_STREAK", "  ", playerState.MaxStreak);
         resultLines.Add("");
         resultLines.Add(Localised("THANKS_FOR_PLAYING"));
-        TotalText.Value = Localised("TOTAL_SCORE") + " " + Number(playerState.CurrentScore);
+        TotalText.Value = Localised("TOTAL_SCORE") + " " + Utils.CashToString(playerState.CurrentScore);
         NewRecordText.Value = NewRecord(playerState);
     }
 
@@ -210,7 +209,7 @@ public sealed class ResultsManager : Component
     {
         if (condition)
         {
-            resultLines.Add(Localised(key) + separator + Number(value));
+            resultLines.Add(Localised(key) + separator + Utils.CashToString(value));
         }
     }
 
@@ -219,5 +218,4 @@ public sealed class ResultsManager : Component
 
     private static string Localised(string key) => LocalisationManager.Instance.GetLocalisedString(key);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

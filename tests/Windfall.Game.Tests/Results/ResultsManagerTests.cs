@@ -23,7 +23,7 @@ public class ResultsManagerTests
         {
             Landing(LandResultsType.Perfect, 5400, 100, 20, 50, 150, 3, 5),
             new[] { "BASE_SCORE  100", "WORLD_BONUS  +20", "PRECISION_BONUS  +50", "RISK_BONUS  +150", "WORLD_MULTIPLIER  x3", "STREAK_MULTIPLIER  x5" },
-            "TOTAL 5400"
+            "TOTAL 5,400"
         },
         { Landing(LandResultsType.Precise, 130, 100, accuracy: 30), new[] { "BASE_SCORE  100", "PRECISION_BONUS  +30" }, "TOTAL 130" },
         { Landing(LandResultsType.Normal, 100, 100), new[] { "BASE_SCORE  100" }, "TOTAL 100" },
@@ -160,7 +160,7 @@ public class ResultsManagerTests
             "YOU_FINISHED_THE_GAME", "JUMPS  40", "DEATHS  3", "PERFECTS  7", "MAX_STREAK  12", "", "THANKS_FOR_PLAYING",
         }, rig.Manager.ResultLines);
         Assert.Equal("CONGRATULATIONS", rig.Manager.ResultTitle.Value);
-        Assert.Equal("TOTAL_SCORE 9000", rig.Manager.TotalText.Value);
+        Assert.Equal("TOTAL_SCORE 9,000", rig.Manager.TotalText.Value);
         Assert.Equal("NEW_RECORD", rig.Manager.NewRecordText.Value);
         Assert.Equal(0.557f, rig.Manager.ScoreBreakDown.Color.R, 3);
         Assert.NotEqual(-1, rig.RunToEnd());
