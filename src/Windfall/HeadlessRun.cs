@@ -10,6 +10,7 @@ public static class HeadlessRun
     public static bool Run(AppServices app, Log log, Demo demo)
     {
         var options = app.Launch;
+        Program.LogStart(app, log, demo, "none (headless)", "none (headless)");
         using var harness = new SceneHarness(options.Seed ?? 0, app, log);
         var scene = harness.Scene;
         demo.Build(scene);

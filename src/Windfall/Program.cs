@@ -29,6 +29,12 @@ public static class Program
             error.WriteLine("Run with --help to see the options.");
             return ExitBadOptions;
         }
+        if (options.Version)
+        {
+            var info = AppInfo.From(typeof(Program).Assembly);
+            output.WriteLine($"{info.ProductName} {info.Version}");
+            return ExitOk;
+        }
         string? dataFolder = options.DataFolder ?? AppServices.DefaultDataFolder();
         if (options.Help)
         {
@@ -56,14 +62,19 @@ public static class Program
             return ExitFailed;
         }
 
-        var log = new Log();
+        var log = new Log { MinimumLevel = options.LogLevel };
         ConsoleLog.Attach(log);
         using var logFile = LogFile.Open(log, dataFolder);
         int seed = options.Seed ?? System.Random.Shared.Next();
         var app = new AppServices(dataFolder, log, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name });
-        log.Info($"{app.ProductName} {app.Version}: {demo.Name}, seed {seed}, data folder {dataFolder}");
-        log.Info($"Controls: {demo.Controls}");
+        int code = Play(app, log, demo, error);
+        log.Info($"Shut down after {app.Stats.Frames} frames ({app.Stats.GameSeconds:0.0} s of game time), exit code {code}");
+        return code;
+    }
 
+    private static int Play(AppServices app, Log log, Demo demo, TextWriter error)
+    {
+        var options = app.Launch;
         bool ran;
         try
         {
@@ -74,10 +85,26 @@ public static class Program
             error.WriteLine($"Windfall: the game's content is broken: {ex.Message}");
             return ExitFailed;
         }
+        catch (StartLevelException ex)
+        {
+            error.WriteLine($"Windfall: {ex.Message}.");
+            error.WriteLine("Run with --help to see the options.");
+            return ExitBadOptions;
+        }
         if (options.StatsPath != null && !app.WriteFile(options.StatsPath, app.Stats.WriteJson))
         {
             return ExitFailed;
         }
         return ran ? ExitOk : ExitFailed;
+    }
+
+    /// <summary>
+    /// The first line of every log: what ran, where its files are, what it drew on and heard
+    /// through, so a log sent in says what machine it came from.
+    /// </summary>
+    internal static void LogStart(AppServices app, Log log, Demo demo, string display, string audio)
+    {
+        log.Info($"Started {app.ProductName} {app.Version} ({demo.Name}, seed {app.Launch.Seed}); data folder {app.DataFolder}; display {display}; audio {audio}");
+        log.Info($"Controls: {demo.Controls}");
     }
 }

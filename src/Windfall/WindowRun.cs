@@ -13,6 +13,7 @@ public static class WindowRun
         var options = app.Launch;
         using var window = new RaylibWindow(app.ProductName, app.DataFolder, log);
         using var audio = new RaylibAudioBackend(log);
+        Program.LogStart(app, log, demo, window.Describe(), audio.IsReady ? "the default sound device" : "none (no sound device)");
         var scene = new Scene(options.Seed ?? 0, window.Renderer, audio, app, log);
         demo.Build(scene);
         var stats = app.Stats;

@@ -30,4 +30,9 @@ public sealed record LaunchOptions
     public string? Demo { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
+
+    /// <summary>The lowest level of log line kept: Info unless --log-level debug asks for every line.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }

@@ -33,6 +33,10 @@ public static class GameScene
             DiverTemplates.Register(scene.Templates, new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n)));
             WorldTemplates.Register(scene.Templates, art);
             var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
+            if (scene.App.Launch.StartLevel is { } start)
+            {
+                StartLevelException.Check(content, start);
+            }
 
             var managerObject = scene.CreateObject(SceneContract.GameManagerName);
             game = managerObject.AddComponent<GameManager>();

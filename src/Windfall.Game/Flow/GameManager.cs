@@ -94,7 +94,7 @@ public sealed partial class GameManager : Component
             Instance = this;
             SceneObject.SurvivesSceneLoad = true;
         }
-        Log.Info("GameManager Awake - Running application version: " + Scene.App.Version);
+        Log.Debug("GameManager Awake - Running application version: " + Scene.App.Version);
         state = GameState.Initialising;
         PlayerState = new PlayerState();
         PlayerState.LoadData(Scene.App, Log);
@@ -314,6 +314,7 @@ public sealed partial class GameManager : Component
             case GameState.Congrats:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForCongratsResults;
+                JumpResultsGroup.Alpha = 1f;
                 ResultsManager.StartCongratulationsSequence(PlayerState);
                 AnalyticsManager.SendEvent("gameCompleted", "score", PlayerState.CurrentScore);
                 EndGame();

@@ -33,7 +33,7 @@ public sealed class LocalisationDB
     public void Load(Log log, string contentFolder)
     {
         string path = Path.Combine(contentFolder, AssetPath + ".xml");
-        log.Info("Loading file: " + path);
+        log.Debug("Loading file: " + path);
         string text;
         try
         {

@@ -12,7 +12,7 @@ internal sealed class OnlineRig : IDisposable
     public OnlineRig(string? dataFolder = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "windfall-online-" + Guid.NewGuid().ToString("N"));
-        var log = new Log();
+        var log = new Log { MinimumLevel = LogLevel.Debug };
         log.AddSink(logs.Add);
         Scene = new Scene(0, app: new AppServices(DataFolder), log: log);
     }
