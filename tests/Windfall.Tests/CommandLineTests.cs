@@ -98,6 +98,7 @@ public class CommandLineTests
         var (code, _, error) = Run(["--headless", "--frames", "1", "--level", level, "--data-dir", folder.Path]);
         Assert.Equal(Windfall.Program.ExitBadOptions, code);
         Assert.Contains($"--level {level}: {message}", error);
+        Assert.Matches(@"go from 0 to [1-9]\d*\.", error);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public static class GameScene
             SceneContract.SetUp(scene);
             var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
             var materials = new GameMaterials();
-            var clips = SoundBank.Names.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate));
+            var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
             DiverTemplates.Register(scene.Templates, new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n)));
             WorldTemplates.Register(scene.Templates, art);
             var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);

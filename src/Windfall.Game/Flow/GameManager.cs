@@ -317,6 +317,7 @@ public sealed partial class GameManager : Component
             case GameState.Congrats:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForCongratsResults;
+                JumpResultsGroup.Alpha = 1f;
                 ResultsManager.StartCongratulationsSequence(PlayerState);
                 AnalyticsManager.SendEvent("gameCompleted", "score", PlayerState.CurrentScore);
                 EndGame();

@@ -18,7 +18,7 @@ internal sealed class DiverRig
     private static readonly Lazy<SpriteLibrary> Sprites = new(() => SpriteLibrary.Load(ContentFolder.Path("Sprites")));
     private static readonly string[] DiverSounds = ["land", "splat", "parachute_open", "shout", "water_splash"];
     private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(() =>
-        DiverSounds.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate)));
+        DiverSounds.ToDictionary(n => n, n => SoundBank.Clip(n)));
 
     private readonly SceneHarness harness;
 
