@@ -1,4 +1,3 @@
-using System.Globalization;
 using Windfall.Engine;
 
 namespace Windfall.Game;
@@ -38,9 +37,9 @@ public sealed partial class GameManager
             }
         }
 
-        CurrentScoreText.Value = Localised("SCORE") + " " + Number(PlayerState.CurrentScore);
+        CurrentScoreText.Value = Localised("SCORE") + " " + Utils.CashToString(PlayerState.CurrentScore);
         CurrentScoreText.Color = PlayerState.CurrentScore > PlayerState.MaxScore ? GameConfig.ColorPefect : GameConfig.ColorMain;
-        MaxScoreText.Value = Localised("BEST") + " " + Number(PlayerState.MaxScore);
+        MaxScoreText.Value = Localised("BEST") + " " + Utils.CashToString(PlayerState.MaxScore);
 
         if (LevelManager.IsSpecialLevel)
         {
@@ -50,11 +49,11 @@ public sealed partial class GameManager
         }
         LevelText.Value = LevelManager.IsLastLevelInWorld
             ? Localised("FINAL_CHALLENGE")
-            : Localised("ISLAND") + " " + Number(LevelManager.CurrentLevelID + 1);
+            : Localised("ISLAND") + " " + Utils.CashToString(LevelManager.CurrentLevelID + 1);
         int repeatJumps = GetRepeatJumps();
         if (repeatJumps >= 2)
         {
-            JumpText.Value = Localised("JUMP") + " " + Number(PlayerState.GoodLandings + 1) + "/" + Number(repeatJumps);
+            JumpText.Value = Localised("JUMP") + " " + Utils.CashToString(PlayerState.GoodLandings + 1) + "/" + Utils.CashToString(repeatJumps);
             if (PlayerState.GoodLandings > 0 && !isFirstJumpAfterStart)
             {
                 LevelText.Value = "";
@@ -116,5 +115,4 @@ public sealed partial class GameManager
 
     private static string Localised(string key) => LocalisationManager.Instance.GetLocalisedString(key);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
