@@ -289,12 +289,14 @@ public sealed partial class GameManager : Component
                 }
                 SkyDiver.Exit();
                 PlayerState.Lives--;
+                ShowJumpsLeft(jumpUnderWay: true);
                 LevelManager.Plane?.HideMarker();
                 break;
             case GameState.WaitingForResults:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForResults;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 break;
             case GameState.Finished:
                 CameraFollow.FollowX = false;
@@ -305,6 +307,7 @@ public sealed partial class GameManager : Component
             case GameState.GameOver:
                 CameraFollow.FollowX = false;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 ResultsManager.StartGameOverSequence(PlayerState);
                 GameOverScreen.Show();
                 ContinueButton.SetActive(true);
