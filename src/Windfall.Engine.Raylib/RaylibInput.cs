@@ -31,6 +31,8 @@ public sealed class RaylibInput
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
     };
 
     private readonly List<Pending> pending = new(64);

@@ -14,7 +14,7 @@ public static class Program
     public static readonly Demo Game = new(
         "game",
         "the game",
-        "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot",
+        "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot (Shift+F12 as PNG)",
         scene => GameScene.Build(scene, GameScene.DefaultContentFolder));
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
