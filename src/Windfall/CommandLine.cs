@@ -1,5 +1,6 @@
 using System.Globalization;
 using Windfall.Engine;
+using Windfall.Game;
 
 namespace Windfall;
 

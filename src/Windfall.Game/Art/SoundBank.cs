@@ -1,7 +1,9 @@
+using Windfall.Engine;
+
 namespace Windfall.Game.Art;
 
 /// <summary>
-/// The game's sounds, made at load from <see cref="Synth"/> with a fixed seed, so every run
+/// The game's sounds, made on first use from <see cref="Synth"/> with a fixed seed, so every run
 /// sounds the same. Each is mono at <see cref="Synth.SampleRate"/>, peaks below full scale and
 /// starts and ends on silence.
 /// </summary>
@@ -42,6 +44,12 @@ public static class SoundBank
         "music" => Music(),
         _ => throw new ArgumentException($"There is no sound \"{name}\".", nameof(name)),
     };
+
+    /// <summary>The sound as a clip made on first use, so runs that play nothing never synthesise it.</summary>
+    public static AudioClip Clip(string name) =>
+        Lengths.TryGetValue(name, out float seconds)
+            ? new AudioClip(name, Synth.Samples(seconds), Synth.SampleRate, () => Make(name))
+            : throw new ArgumentException($"There is no sound \"{name}\".", nameof(name));
 
     private static float[] New(string name) => Synth.Buffer(Lengths[name]);
 

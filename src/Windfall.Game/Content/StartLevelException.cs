@@ -21,7 +21,7 @@ public sealed class StartLevelException : Exception
         {
             throw new StartLevelException($"--level {start}: there is no world {start.World}; worlds go from 0 to {worlds - 1}");
         }
-        int levels = content.Worlds[start.World].Levels.Count;
+        int levels = content.Worlds[start.World].LevelTemplates.Count;
         if (start.Level >= levels)
         {
             throw new StartLevelException($"--level {start}: world {start.World} has no level {start.Level}; its levels go from 0 to {levels - 1}");

@@ -64,7 +64,7 @@ public sealed class ResultsManager : Component
         {
             case LandResultsType.Normal:
             case LandResultsType.OnWater:
-                Present(ResultsInState, null, GameConfig.ColorMain, GameConfig.ColorMain, special: false);
+                Present(ResultsInState, GameConfig.ColorTransparent, GameConfig.ColorMain, GameConfig.ColorMain, special: false);
                 break;
             case LandResultsType.Precise:
             case LandResultsType.Risky:
@@ -74,7 +74,7 @@ public sealed class ResultsManager : Component
                 Present(ResultsInSpecialState, GameConfig.ColorPefect, GameConfig.ColorButtonTextHighlight, GameConfig.ColorPefect, special: true);
                 break;
             case LandResultsType.Dead:
-                Present(ResultsInState, null, GameConfig.ColorBad, GameConfig.ColorBad, special: false);
+                Present(ResultsInState, GameConfig.ColorTransparent, GameConfig.ColorBad, GameConfig.ColorBad, special: false);
                 break;
         }
         if (results.Type != LandResultsType.Dead && results.Type != LandResultsType.OnWater)
@@ -189,15 +189,16 @@ public sealed class ResultsManager : Component
         ResultsAnimator.ResetTrigger(ScoreCountFinishTrigger);
     }
 
-    private void Present(string trigger, Color? bands, Color titleAndTotal, Color breakdown, bool special)
+    /// <summary>
+    /// Colours the sequence. Every sequence sets the bands too: a plain result clears them, so
+    /// the stripes of a game over or a perfect landing never carry over to the next result.
+    /// </summary>
+    private void Present(string trigger, Color bands, Color titleAndTotal, Color breakdown, bool special)
     {
         ResultsAnimator.SetTrigger(trigger);
-        if (bands is { } bandColor)
+        foreach (var band in BandImages)
         {
-            foreach (var band in BandImages)
-            {
-                band.Color = bandColor;
-            }
+            band.Color = bands;
         }
         TotalText.Color = titleAndTotal;
         ResultTitle.Color = titleAndTotal;

@@ -82,8 +82,8 @@ public class HudTests
         rig.GameManager.UpdateHUD();
         Assert.Equal("", rig.Screens.LevelText.Value);
 
-        rig.LevelManager.Level!.OverrideJumps = true;
-        rig.LevelManager.Level.Jumps = 1;
+        rig.LevelManager.Level!.Overrides.OverrideJumps = true;
+        rig.LevelManager.Level.Overrides.Jumps = 1;
         rig.GameManager.UpdateHUD();
         Assert.Equal("", rig.Screens.JumpText.Value);
     }
@@ -92,7 +92,7 @@ public class HudTests
     public void ASpecialLevelNamesItselfAndShowsNoTutorialMessage()
     {
         using var rig = new FlowRig();
-        rig.LevelManager.SpecialLevels[0].LevelTemplates[0] = new Engine.Template("special ftue", root => root.AddComponent<Level>().FTUE_Level = 2);
+        rig.LevelManager.SpecialLevels[0].LevelTemplates[0] = new Engine.Template("special ftue", root => root.AddComponent<Level>().Overrides.FTUE_Level = 2);
         rig.LevelManager.LoadSpecialLevel(0);
         rig.GameManager.UpdateHUD();
         Assert.Equal("SPECIAL_LEVEL", rig.Screens.LevelText.Value);

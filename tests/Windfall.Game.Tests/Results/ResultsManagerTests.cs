@@ -55,11 +55,12 @@ public class ResultsManagerTests
     [InlineData(LandResultsType.Risky, "ResultsInSpecial", true, 1f, 0.377f)]
     [InlineData(LandResultsType.Perfect, "ResultsInSpecial", true, 1f, 0.557f)]
     [InlineData(LandResultsType.Dead, "ResultsIn", false, 0.03f, 0.03f)]
-    public void EachTypeHasItsEntranceAndColours(LandResultsType type, string entrance, bool bandsRecoloured, float title, float breakdown)
+    public void EachTypeHasItsEntranceAndColoursEvenAfterAGameOver(LandResultsType type, string entrance, bool bandsRecoloured, float title, float breakdown)
     {
         using var rig = new ResultsRig();
         var band = rig.Manager.BandImages[0];
-        band.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        rig.Manager.StartGameOverSequence(new PlayerState());
+        rig.RunToEnd();
         rig.Manager.StartResultSequence(Landing(type, 100, 100));
         rig.Ui.Step();
 
@@ -67,7 +68,8 @@ public class ResultsManagerTests
         Assert.Equal(title, rig.Manager.ResultTitle.Color.R, 3);
         Assert.Equal(title, rig.Manager.TotalText.Color.R, 3);
         Assert.Equal(breakdown, rig.Manager.ScoreBreakDown.Color.R, 3);
-        Assert.Equal(bandsRecoloured ? breakdown : 0.2f, band.Color.R, 3);
+        // A plain result clears the stripes rather than keeping the game over's.
+        Assert.Equal(bandsRecoloured ? breakdown : 0f, bandsRecoloured ? band.Color.R : band.Color.A, 3);
         rig.RunToEnd();
         Assert.Equal(entrance.Replace("ResultsIn", "TotalScoreIn"), rig.State);
     }

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Windfall.Engine.Tests.App;
+using Windfall.Game;
 
-namespace Windfall.Engine.Tests.App;
+namespace Windfall.Tests;
 
 public class CommandLineTests
 {
@@ -78,6 +80,15 @@ public class CommandLineTests
         Assert.Equal("", error);
     }
 
+    [Fact]
+    public void ALevelTheContentHasStartsTheGame()
+    {
+        using var folder = new TempFolder();
+        var (code, _, error) = Run(["--headless", "--frames", "1", "--level", "1.2", "--data-dir", folder.Path]);
+        Assert.Equal(Windfall.Program.ExitOk, code);
+        Assert.Equal("", error);
+    }
+
     [Theory]
     [InlineData("9.0", "there is no world 9; worlds go from 0 to ")]
     [InlineData("1.99", "world 1 has no level 99; its levels go from 0 to ")]
@@ -87,6 +98,7 @@ public class CommandLineTests
         var (code, _, error) = Run(["--headless", "--frames", "1", "--level", level, "--data-dir", folder.Path]);
         Assert.Equal(Windfall.Program.ExitBadOptions, code);
         Assert.Contains($"--level {level}: {message}", error);
+        Assert.Matches(@"go from 0 to [1-9]\d*\.", error);
     }
 
     [Fact]
