@@ -103,7 +103,10 @@ public static class SaveFile
         }
         var lastSave = ReadLastSave(app, log);
         record.SetLastSave(lastSave);
-        log.Info("Loaded file: " + app.DataFolder + relativePath + " (Last save: " + lastSave + ")");
+        if (log.DebugEnabled)
+        {
+            log.Debug("Loaded file: " + app.DataFolder + relativePath + " (Last save: " + lastSave + ")");
+        }
     }
 
     /// <summary>Writes a record to its file, replacing it whole; a failed write is logged and the game goes on.</summary>
@@ -120,7 +123,10 @@ public static class SaveFile
             return;
         }
         app.Preferences.SetInt64(LastSaveKey, LastSaveCodec.Encode(now));
-        log.Info("Saved file: " + app.DataFolder + relativePath + " (Last save: " + now + ")");
+        if (log.DebugEnabled)
+        {
+            log.Debug("Saved file: " + app.DataFolder + relativePath + " (Last save: " + now + ")");
+        }
     }
 
     private static ReadOnlySpan<byte> Serialise(ISavedRecord record)

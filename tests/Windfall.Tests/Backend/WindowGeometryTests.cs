@@ -1,6 +1,8 @@
+using Windfall.Engine;
+using Windfall.Engine.Tests.App;
 using Windfall.Engine.Raylib;
 
-namespace Windfall.Engine.Tests.App;
+namespace Windfall.Tests.Backend;
 
 public class WindowGeometryTests
 {
