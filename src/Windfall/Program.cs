@@ -11,11 +11,11 @@ public static class Program
     public const int ExitBadOptions = 2;
 
     /// <summary>The game itself, run when no demo is asked for.</summary>
-    public static readonly Demo Game = new(
+    public static Demo Game(LaunchOptions options) => new(
         "game",
         "the game",
-        "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot",
-        scene => GameScene.Build(scene, GameScene.DefaultContentFolder));
+        "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot (Shift+F12 as PNG)",
+        scene => GameScene.Build(scene, ContentLoader.DefaultContentFolder, new GameLaunch(options.StartLevel, options.Autoplay)));
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -41,7 +41,7 @@ public static class Program
             output.WriteLine(CommandLine.Help(dataFolder ?? "(none found; give --data-dir)"));
             return ExitOk;
         }
-        var demo = options.Demo == null ? Game : DemoRegistry.Find(options.Demo);
+        var demo = options.Demo == null ? Game(options) : DemoRegistry.Find(options.Demo);
         if (demo == null)
         {
             error.WriteLine($"Windfall: there is no demo '{options.Demo}'. Known demos:");
@@ -66,19 +66,18 @@ public static class Program
         ConsoleLog.Attach(log);
         using var logFile = LogFile.Open(log, dataFolder);
         int seed = options.Seed ?? System.Random.Shared.Next();
-        var app = new AppServices(dataFolder, log, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name });
-        int code = Play(app, log, demo, error);
+        var app = new AppServices(dataFolder, log);
+        int code = Play(app, log, demo, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name }, error);
         log.Info($"Shut down after {app.Stats.Frames} frames ({app.Stats.GameSeconds:0.0} s of game time), exit code {code}");
         return code;
     }
 
-    private static int Play(AppServices app, Log log, Demo demo, TextWriter error)
+    private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error)
     {
-        var options = app.Launch;
         bool ran;
         try
         {
-            ran = options.Headless ? HeadlessRun.Run(app, log, demo) : WindowRun.Run(app, log, demo);
+            ran = options.Headless ? HeadlessRun.Run(app, log, demo, options) : WindowRun.Run(app, log, demo, options);
         }
         catch (ContentException ex)
         {
@@ -106,9 +105,9 @@ public static class Program
     /// The first line of every log: what ran, where its files are, what it drew on and heard
     /// through, so a log sent in says what machine it came from.
     /// </summary>
-    internal static void LogStart(AppServices app, Log log, Demo demo, string display, string audio)
+    internal static void LogStart(AppServices app, Log log, Demo demo, LaunchOptions options, string display, string audio)
     {
-        log.Info($"Started {app.ProductName} {app.Version} ({demo.Name}, seed {app.Launch.Seed}); data folder {app.DataFolder}; display {display}; audio {audio}");
+        log.Info($"Started {app.ProductName} {app.Version} ({demo.Name}, seed {options.Seed}); data folder {app.DataFolder}; display {display}; audio {audio}");
         log.Info($"Controls: {demo.Controls}");
     }
 }

@@ -11,9 +11,6 @@ namespace Windfall.Game;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The content folder shipped beside the executable.</summary>
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
-
     /// <summary>Where the camera looks: the middle of the level frame.</summary>
     public static readonly Vector3 CameraPosition = new(0f, -1f, -10f);
 
@@ -21,8 +18,9 @@ public static class GameScene
     /// Builds the game into <paramref name="scene"/>. Broken content throws a
     /// <see cref="ContentException"/> naming the file and field, before anything runs.
     /// </summary>
-    public static GameManager Build(Scene scene, string contentFolder)
+    public static GameManager Build(Scene scene, string contentFolder, GameLaunch? launch = null)
     {
+        launch ??= new GameLaunch();
         GameManager game = null!;
         scene.Build(() =>
         {
@@ -30,10 +28,12 @@ public static class GameScene
             var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
             var materials = new GameMaterials();
             var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
-            DiverTemplates.Register(scene.Templates, new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n)));
+            var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
+            DiverTemplates.Register(scene.Templates, diverContent);
+            HazardTemplates.Register(scene.Templates, diverContent);
             WorldTemplates.Register(scene.Templates, art);
             var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
-            if (scene.App.Launch.StartLevel is { } start)
+            if (launch.StartLevel is { } start)
             {
                 StartLevelException.Check(content, start);
             }
@@ -41,6 +41,7 @@ public static class GameScene
             var managerObject = scene.CreateObject(SceneContract.GameManagerName);
             game = managerObject.AddComponent<GameManager>();
             game.ContentFolder = contentFolder;
+            game.StartLevel = launch.StartLevel;
 
             var cameraObject = scene.CreateObject("Main Camera");
             cameraObject.Transform.Position = CameraPosition;
@@ -77,6 +78,7 @@ public static class GameScene
             music.Output = scene.Mixer.Music;
             music.Volume = 0.5f;
             music.PlayOnAwake = true;
+            managerObject.AddComponent<ScreenshotKey>();
 
             game.LevelManager = levels;
             game.SkyDiver = diver;
@@ -87,7 +89,7 @@ public static class GameScene
             game.AdsManager = ads;
             screens.AssignTo(game);
 
-            if (scene.App.Launch.Autoplay)
+            if (launch.Autoplay)
             {
                 managerObject.AddComponent<AutoplayBot>().Game = game;
             }

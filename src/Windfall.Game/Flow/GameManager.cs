@@ -25,7 +25,10 @@ public sealed partial class GameManager : Component
     public int RepeatJumps = 3;
 
     /// <summary>Where the game's content lives; the text table is read from here.</summary>
-    public string ContentFolder = LocalisationDB.DefaultContentFolder;
+    public string ContentFolder = ContentLoader.DefaultContentFolder;
+
+    /// <summary>Set from the command line: a new game starts here once the title is up.</summary>
+    public LevelAddress? StartLevel;
 
     public UIPopupManager PopupManager = null!;
     public AdsManager AdsManager = null!;
@@ -132,7 +135,7 @@ public sealed partial class GameManager : Component
         {
             GDPRPopup.Show();
         }
-        if (Scene.App.Launch.StartLevel is { } start)
+        if (StartLevel is { } start)
         {
             StartAt(start.World, start.Level);
         }
@@ -182,7 +185,7 @@ public sealed partial class GameManager : Component
             case GameState.Falling:
                 if (!SkyDiver.Finished)
                 {
-                    if (LevelManager.Level!.FTUE_Level > 0)
+                    if (LevelManager.Level!.Overrides.FTUE_Level > 0)
                     {
                         if (waitTimer > 0f)
                         {
@@ -280,18 +283,20 @@ public sealed partial class GameManager : Component
                 CameraFollow.FollowX = true;
                 isFirstJumpAfterStart = false;
                 LevelGroup.Hide();
-                if (LevelManager.Level!.FTUE_Level > 0)
+                if (LevelManager.Level!.Overrides.FTUE_Level > 0)
                 {
                     HideAllFTUEMessages();
                 }
                 SkyDiver.Exit();
                 PlayerState.Lives--;
+                ShowJumpsLeft(jumpUnderWay: true);
                 LevelManager.Plane?.HideMarker();
                 break;
             case GameState.WaitingForResults:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForResults;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 break;
             case GameState.Finished:
                 CameraFollow.FollowX = false;
@@ -302,6 +307,7 @@ public sealed partial class GameManager : Component
             case GameState.GameOver:
                 CameraFollow.FollowX = false;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 ResultsManager.StartGameOverSequence(PlayerState);
                 GameOverScreen.Show();
                 ContinueButton.SetActive(true);

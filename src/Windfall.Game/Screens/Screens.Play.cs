@@ -44,7 +44,8 @@ public static partial class Screens
         build.LivesGrid.StartCorner = GridCorner.UpperRight;
         build.LivesGrid.ChildAlignment = Alignment.TopRight;
         var life = kit.Art("life");
-        build.LivesTemplate = kit.Scene.Templates.Register(new Template("LifeIcon", o => kit.Picture(o.RectTransform!, life), isUIObject: true));
+        build.LivesDisplay = lives.SceneObject.AddComponent<LivesDisplay>();
+        build.LivesDisplay.LivesTemplate = kit.Scene.Templates.Register(new Template("LifeIcon", o => kit.Picture(o.RectTransform!, life), isUIObject: true));
 
         BuildResults(kit, panel, build);
         BuildTutorial(kit, panel, build);

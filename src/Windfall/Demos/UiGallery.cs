@@ -28,7 +28,7 @@ public static class UiGallery
         var sprites = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
         var palette = Palette.Load(Path.Combine(contentFolder, "Palettes", "tropical.json"));
         var paletted = new Material("GradientMap", "gallery palette");
-        paletted.SetTexture("_GradientMap", palette.BakeStrip());
+        paletted.SetTexture(ShaderProperties.GradientMap, palette.BakeStrip());
 
         scene.Build(() =>
         {

@@ -9,7 +9,7 @@ public class GamepadTests
     [Fact]
     public void ThePadTapsPausesAndResumesAJumpAsTheKeysDo()
     {
-        using var rig = new GameRig(launch: new LaunchOptions { StartLevel = new LevelAddress(1, 0) });
+        using var rig = new GameRig(launch: new GameLaunch(StartLevel: new LevelAddress(1, 0)));
         var pad = new GamepadMapper(rig.Scene.Input.PushKeyDown, rig.Scene.Input.PushKeyUp);
         void Press(GamepadButtons button)
         {

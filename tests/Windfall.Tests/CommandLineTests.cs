@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Windfall.Engine.Tests.App;
+using Windfall.Game;
 
-namespace Windfall.Engine.Tests.App;
+namespace Windfall.Tests;
 
 public class CommandLineTests
 {
@@ -75,6 +77,15 @@ public class CommandLineTests
         var (code, output, error) = Run(["--version"]);
         Assert.Equal(Windfall.Program.ExitOk, code);
         Assert.Matches(@"^Windfall \d+\.\d+\.\d+\s*$", output);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void ALevelTheContentHasStartsTheGame()
+    {
+        using var folder = new TempFolder();
+        var (code, _, error) = Run(["--headless", "--frames", "1", "--level", "1.2", "--data-dir", folder.Path]);
+        Assert.Equal(Windfall.Program.ExitOk, code);
         Assert.Equal("", error);
     }
 
