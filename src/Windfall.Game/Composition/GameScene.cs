@@ -86,7 +86,7 @@ public static class GameScene
             game.Orvane = orvane;
             game.Halvex = halvex;
             game.AdsManager = ads;
-            screens.AssignTo(game);
+            game.Screens = screens;
 
             if (launch.Autoplay)
             {

@@ -42,7 +42,7 @@ public sealed partial class GameManager
     private void StopTimeWithMessage(int message, TutorialStepIndex step)
     {
         ShowFTUEMessage(message);
-        BorderFade.Show();
+        Screens.BorderFade.Show();
         waitTimer = FTUEReadingDelay;
         Time.TimeScale = 0f;
         IsFTUEPaused = true;
@@ -50,7 +50,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Shows tutorial message <paramref name="index"/> (the completion message is 4).</summary>
-    public void ShowFTUEMessage(int index) => FTUEMessages[index].Show();
+    public void ShowFTUEMessage(int index) => Screens.FTUEMessages[index].Show();
 
     public void FTUEPause()
     {

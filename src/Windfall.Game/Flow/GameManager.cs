@@ -30,7 +30,9 @@ public sealed partial class GameManager : Component
     /// <summary>Set from the command line: a new game starts here once the title is up.</summary>
     public LevelAddress? StartLevel;
 
-    public UIPopupManager PopupManager = null!;
+    /// <summary>Every panel, label and control of the screens, the results screen among them.</summary>
+    public ScreensBuild Screens = null!;
+
     public AdsManager AdsManager = null!;
     public LevelManager LevelManager = null!;
     public AnalyticsManager AnalyticsManager = null!;
@@ -38,21 +40,8 @@ public sealed partial class GameManager : Component
     public HalvexWrapper Halvex = null!;
     public CameraFollow CameraFollow = null!;
     public SkyDiver SkyDiver = null!;
-    public ResultsManager ResultsManager = null!;
-
-    public UICanvasGroupHelper TitleScreen = null!;
-    public UICanvasGroupHelper PlayScreen = null!;
-    public UICanvasGroupHelper GameOverScreen = null!;
-    public UICanvasGroupHelper LevelGroup = null!;
-    public UICanvasGroupHelper GDPRPopup = null!;
-    public UICanvasGroupHelper PausePopup = null!;
-
-    /// <summary>Results area and tap prompt: only their alpha is set.</summary>
-    public IAnimatedAlpha JumpResultsGroup = null!;
-    public IAnimatedAlpha CTATextGroup = null!;
 
     public SceneObject? BirthDayButton;
-    public SceneObject ContinueButton = null!;
 
     private GameState state = GameState.Initialising;
     private bool isFirstJumpAfterStart = true;
@@ -133,7 +122,7 @@ public sealed partial class GameManager : Component
         }
         if (!PlayerState.AcceptedGDPR)
         {
-            GDPRPopup.Show();
+            Screens.GDPRPopup.Show();
         }
         if (StartLevel is { } start)
         {
@@ -155,7 +144,7 @@ public sealed partial class GameManager : Component
         {
             if (state == GameState.TitleScreen)
             {
-                if (!PopupManager.IsPopupOpen)
+                if (!Screens.PopupManager.IsPopupOpen)
                 {
                     Scene.RequestQuit();
                 }
@@ -178,7 +167,7 @@ public sealed partial class GameManager : Component
                     waitTimer -= Time.DeltaTime;
                     if (waitTimer <= 0f)
                     {
-                        CTATextGroup.Alpha = 1f;
+                        Screens.CTATextGroup.Alpha = 1f;
                     }
                 }
                 break;
@@ -262,7 +251,7 @@ public sealed partial class GameManager : Component
             case GameState.TitleScreen:
                 ReleaseTutorialHold();
                 waitTimer = 0.5f;
-                CTATextGroup.Alpha = 0f;
+                Screens.CTATextGroup.Alpha = 0f;
                 isFirstJumpAfterStart = true;
                 if (CanOpenRatingsPopup())
                 {
@@ -270,19 +259,19 @@ public sealed partial class GameManager : Component
                 }
                 break;
             case GameState.InitJump:
-                TitleScreen.Hide();
-                PlayScreen.Show();
+                Screens.TitleScreen.Hide();
+                Screens.PlayScreen.Show();
                 CheckForLevelChanges();
                 RestartJump();
                 LevelManager.Plane?.ShowMarker();
                 UpdateHUD();
-                LevelGroup.Show();
+                Screens.LevelGroup.Show();
                 PlayerState.SaveData(Scene.App, Log);
                 break;
             case GameState.Falling:
                 CameraFollow.FollowX = true;
                 isFirstJumpAfterStart = false;
-                LevelGroup.Hide();
+                Screens.LevelGroup.Hide();
                 if (LevelManager.Level!.Overrides.FTUE_Level > 0)
                 {
                     HideAllFTUEMessages();
@@ -300,17 +289,17 @@ public sealed partial class GameManager : Component
                 break;
             case GameState.Finished:
                 CameraFollow.FollowX = false;
-                JumpResultsGroup.Alpha = 1f;
-                ResultsManager.StartResultSequence(lastResult);
+                Screens.JumpResultsGroup.Alpha = 1f;
+                Screens.ResultsManager.StartResultSequence(lastResult);
                 PlayerState.SaveData(Scene.App, Log);
                 break;
             case GameState.GameOver:
                 CameraFollow.FollowX = false;
                 lastResult = CalculateResults();
                 ShowJumpsLeft(jumpUnderWay: false);
-                ResultsManager.StartGameOverSequence(PlayerState);
-                GameOverScreen.Show();
-                ContinueButton.SetActive(true);
+                Screens.ResultsManager.StartGameOverSequence(PlayerState);
+                Screens.GameOverScreen.Show();
+                Screens.ContinueButton.SetActive(true);
                 AnalyticsManager.SendEvent("gameOver",
                     AnalyticsParameter.Int("world", LevelManager.CurrentWorldID),
                     AnalyticsParameter.Int("level", LevelManager.CurrentLevelID),
@@ -320,8 +309,8 @@ public sealed partial class GameManager : Component
             case GameState.Congrats:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForCongratsResults;
-                JumpResultsGroup.Alpha = 1f;
-                ResultsManager.StartCongratulationsSequence(PlayerState);
+                Screens.JumpResultsGroup.Alpha = 1f;
+                Screens.ResultsManager.StartCongratulationsSequence(PlayerState);
                 AnalyticsManager.SendEvent("gameCompleted", "score", PlayerState.CurrentScore);
                 EndGame();
                 break;
@@ -365,7 +354,7 @@ public sealed partial class GameManager : Component
     {
         if (!IsPaused)
         {
-            PausePopup.Show();
+            Screens.PausePopup.Show();
             Time.TimeScale = 0f;
             IsPaused = true;
         }
@@ -375,7 +364,7 @@ public sealed partial class GameManager : Component
     {
         if (IsPaused)
         {
-            PausePopup.Hide();
+            Screens.PausePopup.Hide();
             if (!IsFTUEPaused)
             {
                 Time.TimeScale = 1f;

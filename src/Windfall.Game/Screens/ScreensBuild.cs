@@ -38,29 +38,4 @@ public sealed class ScreensBuild
     public ResultsManager ResultsManager = null!;
     public SceneObject ContinueButton = null!;
     public Button SkipButton = null!;
-
-    /// <summary>Hands every screen, label and control to the game manager's fields.</summary>
-    public void AssignTo(GameManager gameManager)
-    {
-        gameManager.PopupManager = PopupManager;
-        gameManager.TitleScreen = TitleScreen;
-        gameManager.PlayScreen = PlayScreen;
-        gameManager.GameOverScreen = GameOverScreen;
-        gameManager.LevelGroup = LevelGroup;
-        gameManager.GDPRPopup = GDPRPopup;
-        gameManager.PausePopup = PausePopup;
-        gameManager.BorderFade = BorderFade;
-        gameManager.FTUEMessages = FTUEMessages;
-        gameManager.JumpResultsGroup = JumpResultsGroup;
-        gameManager.CTATextGroup = CTATextGroup;
-        gameManager.CTAText = CTAText;
-        gameManager.CurrentScoreText = CurrentScoreText;
-        gameManager.MaxScoreText = MaxScoreText;
-        gameManager.LevelText = LevelText;
-        gameManager.JumpText = JumpText;
-        gameManager.LivesDisplay = LivesDisplay;
-        gameManager.WorldSelectionButtonCTA = WorldSelectionButtonCTA;
-        gameManager.ResultsManager = ResultsManager;
-        gameManager.ContinueButton = ContinueButton;
-    }
 }
