@@ -4,7 +4,6 @@ namespace Windfall.Game;
 
 public sealed partial class GameManager
 {
-
     /// <summary>Rebuilds the HUD: jumps left, score, best, island name and jump counter.</summary>
     public void UpdateHUD()
     {

@@ -80,7 +80,6 @@ public sealed partial class GameManager
             {
                 return;
             }
-            Time.TimeScale = 1f;
             IsFTUEPaused = false;
             HideAllFTUEMessages();
         }

@@ -44,7 +44,6 @@ public sealed partial class GameManager
         ShowFTUEMessage(message);
         Screens.BorderFade.Show();
         waitTimer = FTUEReadingDelay;
-        Time.TimeScale = 0f;
         IsFTUEPaused = true;
         SendTutorialStep(step);
     }
@@ -52,15 +51,7 @@ public sealed partial class GameManager
     /// <summary>Shows tutorial message <paramref name="index"/> (the completion message is 4).</summary>
     public void ShowFTUEMessage(int index) => Screens.FTUEMessages[index].Show();
 
-    public void FTUEPause()
-    {
-        Time.TimeScale = 0f;
-        IsFTUEPaused = true;
-    }
+    public void FTUEPause() => IsFTUEPaused = true;
 
-    public void FTUEUnpause()
-    {
-        Time.TimeScale = 1f;
-        IsFTUEPaused = false;
-    }
+    public void FTUEUnpause() => IsFTUEPaused = false;
 }

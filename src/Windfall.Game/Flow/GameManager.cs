@@ -48,14 +48,34 @@ public sealed partial class GameManager : Component
     private float waitTimer;
     private LandResults lastResult = new();
     private int jumpsThisSession;
+    private bool isPaused;
+    private bool isFTUEPaused;
 
     public PlayerState PlayerState { get; private set; } = new();
 
     public PlayerStatePrefs PlayerStatePrefs { get; private set; } = new();
 
-    public bool IsPaused { get; set; }
+    /// <summary>The pause popup (or the app losing the player) holds the game's time.</summary>
+    public bool IsPaused
+    {
+        get => isPaused;
+        set
+        {
+            isPaused = value;
+            ApplyTimeScale();
+        }
+    }
 
-    public bool IsFTUEPaused { get; set; }
+    /// <summary>A tutorial message holds the game's time until the player taps.</summary>
+    public bool IsFTUEPaused
+    {
+        get => isFTUEPaused;
+        set
+        {
+            isFTUEPaused = value;
+            ApplyTimeScale();
+        }
+    }
 
     /// <summary>The current game-flow state.</summary>
     public GameState State => state;
@@ -337,10 +357,6 @@ public sealed partial class GameManager : Component
         }
         IsFTUEPaused = false;
         HideAllFTUEMessages();
-        if (!IsPaused)
-        {
-            Time.TimeScale = 1f;
-        }
     }
 
     /// <summary>
@@ -355,7 +371,6 @@ public sealed partial class GameManager : Component
         if (!IsPaused)
         {
             Screens.PausePopup.Show();
-            Time.TimeScale = 0f;
             IsPaused = true;
         }
     }
@@ -365,28 +380,16 @@ public sealed partial class GameManager : Component
         if (IsPaused)
         {
             Screens.PausePopup.Hide();
-            if (!IsFTUEPaused)
-            {
-                Time.TimeScale = 1f;
-            }
             IsPaused = false;
         }
     }
 
-    public void Pause()
-    {
-        Time.TimeScale = 0f;
-        IsPaused = true;
-    }
+    public void Pause() => IsPaused = true;
 
-    public void UnPause()
-    {
-        if (!IsFTUEPaused)
-        {
-            Time.TimeScale = 1f;
-        }
-        IsPaused = false;
-    }
+    public void UnPause() => IsPaused = false;
+
+    /// <summary>The one place the game sets the time scale: stopped while either hold is on.</summary>
+    private void ApplyTimeScale() => Time.TimeScale = isPaused || isFTUEPaused ? 0f : 1f;
 
     public void BackToMenu()
     {

@@ -19,10 +19,17 @@ public sealed class ScreensBuild
     public UICanvasGroupHelper LevelGroup = null!;
     public UICanvasGroupHelper GDPRPopup = null!;
     public UICanvasGroupHelper PausePopup = null!;
+
+    /// <summary>The frame round the screen shown with a message that stops time.</summary>
     public UICanvasGroupHelper BorderFade = null!;
+
+    /// <summary>Tutorial messages by index: 0 open the parachute, 1 and 2 the HUD messages of levels 2 and 3, 3 cut the ropes, 4 tutorial complete.</summary>
     public UICanvasGroupHelper[] FTUEMessages = Array.Empty<UICanvasGroupHelper>();
+
+    /// <summary>Results area and tap prompt: only their alpha is set.</summary>
     public CanvasGroup JumpResultsGroup = null!;
     public CanvasGroup CTATextGroup = null!;
+
     public Text CTAText = null!;
     public Text CurrentScoreText = null!;
     public Text MaxScoreText = null!;
