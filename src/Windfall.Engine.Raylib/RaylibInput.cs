@@ -33,6 +33,8 @@ public sealed class RaylibInput
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
     };
 
     private static readonly (GamepadButton From, GamepadButtons To)[] PadMap =
