@@ -82,6 +82,7 @@ public static class GameScene
             game.Halvex = halvex;
             game.AdsManager = ads;
             screens.AssignTo(game);
+            screens.AssignTo(halvex);
 
             if (scene.App.Launch.Autoplay)
             {

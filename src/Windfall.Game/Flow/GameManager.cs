@@ -101,6 +101,7 @@ public sealed partial class GameManager : Component
         PlayerStatePrefs = new PlayerStatePrefs();
         PlayerStatePrefs.LoadData(Scene.App, Log);
         SetUpLanguage();
+        SetUpDesktopSettings();
         IsPaused = false;
         PlayerState.NumSessionsPlayed++;
         PlayerState.NumSessionsPlayedForRatingPopup++;
@@ -154,16 +155,19 @@ public sealed partial class GameManager : Component
             {
                 if (!PopupManager.IsPopupOpen)
                 {
-                    Scene.RequestQuit();
+                    AskToQuit();
                 }
             }
-            else if (IsPaused)
+            else if (!IsPopupOverPause())
             {
-                ClosePausePopup();
-            }
-            else
-            {
-                PauseButtonPressed();
+                if (IsPaused)
+                {
+                    ClosePausePopup();
+                }
+                else
+                {
+                    PauseButtonPressed();
+                }
             }
         }
 
@@ -222,6 +226,10 @@ public sealed partial class GameManager : Component
                 break;
         }
     }
+
+    /// <summary>A popup over the game that Back closes (the quit question over the pause popup) is the popup stack's to close.</summary>
+    private bool IsPopupOverPause() =>
+        PopupManager.IsPopupOpen && PopupManager.OpenPopups[^1] is { } top && top != PausePopup && top.CloseWithBackButton;
 
     /// <summary>Pauses mid-game when the window loses focus.</summary>
     protected override void OnApplicationFocus(bool focused)
