@@ -10,6 +10,8 @@ namespace Windfall.Engine.Raylib;
 /// every call stays safe. A clip becomes a sound on first play, with a few aliases of it so the
 /// same clip can overlap itself (when all are busy the oldest voice is taken over). A looping
 /// voice is a music stream over the clip, fed from <see cref="Update"/>, so it wraps without a gap.
+/// A looping clip not made yet (the music, asked for as the game starts) is made on a worker
+/// thread and starts sounding once it is ready, so the first frame does not wait for it.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -18,6 +20,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly List<LoadedClip> clips = new();
     private readonly List<LoopVoice> loops = new();
+    private readonly List<PendingLoop> pendingLoops = new();
     private int nextVoice = 1;
     private bool disposed;
 
@@ -38,21 +41,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float gain, float pan, bool loop)
     {
-        var loaded = Loaded(clip);
-        if (loaded == null)
+        if (!IsReady || disposed)
         {
             return 0;
         }
         int id = nextVoice++;
         float raylibPan = ToRaylibPan(pan);
+        if (loop && !clip.IsMade)
+        {
+            clip.MakeInBackground();
+            pendingLoops.Add(new PendingLoop(id, clip, gain, raylibPan));
+            return id;
+        }
         if (loop)
         {
-            var voice = LoopVoice.Start(id, loaded.Clip, gain, raylibPan);
-            if (voice != null)
-            {
-                loops.Add(voice);
-                return id;
-            }
+            return StartLoop(id, clip, gain, raylibPan) ? id : 0;
+        }
+        var loaded = Loaded(clip);
+        if (loaded == null)
+        {
             return 0;
         }
         int slot = loaded.FreeSlot();
@@ -69,6 +76,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (voice == 0)
         {
+            return;
+        }
+        int pending = PendingIndex(voice);
+        if (pending >= 0)
+        {
+            pendingLoops.RemoveAt(pending);
             return;
         }
         for (int i = 0; i < loops.Count; i++)
@@ -93,6 +106,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             return;
         }
+        int pending = PendingIndex(voice);
+        if (pending >= 0)
+        {
+            pendingLoops[pending] = pendingLoops[pending] with { Gain = gain };
+            return;
+        }
         foreach (var l in loops)
         {
             if (l.Id == voice)
@@ -109,6 +128,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        for (int i = pendingLoops.Count - 1; i >= 0; i--)
+        {
+            var p = pendingLoops[i];
+            if (p.Clip.IsMade)
+            {
+                pendingLoops.RemoveAt(i);
+                StartLoop(p.Id, p.Clip, p.Gain, p.RaylibPan);
+            }
+        }
         foreach (var l in loops)
         {
             RL.UpdateMusicStream(l.Music);
@@ -127,6 +155,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             l.Dispose();
         }
         loops.Clear();
+        pendingLoops.Clear();
         foreach (var c in clips)
         {
             c.Unload();
@@ -140,6 +169,28 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>Our pan runs -1 (left) to 1 (right); raylib 5.5 takes the left level, 1 left to 0 right.</summary>
     private static float ToRaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
+
+    private int PendingIndex(int voice)
+    {
+        for (int i = 0; i < pendingLoops.Count; i++)
+        {
+            if (pendingLoops[i].Id == voice)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private bool StartLoop(int id, AudioClip clip, float gain, float raylibPan)
+    {
+        var voice = LoopVoice.Start(id, clip, gain, raylibPan);
+        if (voice != null)
+        {
+            loops.Add(voice);
+        }
+        return voice != null;
+    }
 
     private LoadedClip? Loaded(AudioClip clip)
     {
@@ -189,6 +240,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         return pcm;
     }
+
+    /// <summary>A looping voice asked for before its clip was made.</summary>
+    private readonly record struct PendingLoop(int Id, AudioClip Clip, float Gain, float RaylibPan);
 
     private sealed class LoadedClip
     {

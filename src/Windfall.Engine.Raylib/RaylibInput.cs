@@ -10,7 +10,9 @@ namespace Windfall.Engine.Raylib;
 /// be unavailable, the button state is compared after each poll (the window polls many times per
 /// frame, so only a click shorter than a millisecond or so is lost then). Keys come from raylib's
 /// key queue, which keeps a tap even when the key is already up again. Alt+Enter is kept for the
-/// window (full screen) and not passed on as Enter.
+/// window (full screen) and not passed on as Enter. Pads are polled with everything else and
+/// turned into keys by <see cref="GamepadMapper"/>; raylib notices a pad plugged in or pulled
+/// out while the game runs, and a line in the log says so.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -72,8 +74,22 @@ public sealed class RaylibInput
         (KeyboardKey.Nine, Key.Digit9),
     };
 
+    private static readonly (GamepadButton From, GamepadButtons To)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, GamepadButtons.South),
+        (GamepadButton.RightFaceRight, GamepadButtons.East),
+        (GamepadButton.MiddleRight, GamepadButtons.Start),
+        (GamepadButton.LeftFaceUp, GamepadButtons.DPadUp),
+        (GamepadButton.LeftFaceDown, GamepadButtons.DPadDown),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.DPadLeft),
+        (GamepadButton.LeftFaceRight, GamepadButtons.DPadRight),
+    };
+
+    private readonly Log log;
     private readonly List<Pending> pending = new(64);
     private readonly bool[] held = new bool[KeyMap.Length];
+    private readonly bool[] padConnected = new bool[GamepadMapper.MaxPads];
+    private readonly GamepadMapper pads;
     private bool pointerDown;
     private bool focused = true;
     private bool minimised;
@@ -82,6 +98,8 @@ public sealed class RaylibInput
     /// <summary>Call after the window has opened.</summary>
     internal RaylibInput(Log log)
     {
+        this.log = log;
+        pads = new GamepadMapper(key => pending.Add(Pending.KeyDown(key)), key => pending.Add(Pending.KeyUp(key)));
         if (!ButtonHook.Install())
         {
             log.Warning("Mouse buttons are read once per poll; a very quick click may be missed.");
@@ -118,6 +136,8 @@ public sealed class RaylibInput
                 pending.Add(Pending.KeyUp(KeyMap[i].To));
             }
         }
+
+        CollectPads();
 
         pointer = RL.GetMousePosition();
         if (ButtonHook.Installed)
@@ -168,6 +188,34 @@ public sealed class RaylibInput
 
     /// <summary>Clears the full-screen request once the window has acted on it.</summary>
     public void TakeFullscreenRequest() => FullscreenRequested = false;
+
+    private void CollectPads()
+    {
+        for (int pad = 0; pad < GamepadMapper.MaxPads; pad++)
+        {
+            bool connected = RL.IsGamepadAvailable(pad);
+            if (connected != padConnected[pad])
+            {
+                padConnected[pad] = connected;
+                log.Info(connected ? $"Gamepad {pad + 1} plugged in: {RL.GetGamepadName_(pad)}" : $"Gamepad {pad + 1} unplugged");
+            }
+            if (!connected)
+            {
+                pads.Update(pad, GamepadState.Unplugged);
+                continue;
+            }
+            var buttons = GamepadButtons.None;
+            for (int i = 0; i < PadMap.Length; i++)
+            {
+                if (RL.IsGamepadButtonDown(pad, PadMap[i].From))
+                {
+                    buttons |= PadMap[i].To;
+                }
+            }
+            var stick = new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            pads.Update(pad, new GamepadState(true, buttons, stick));
+        }
+    }
 
     private void AddPointer(bool down, Vector2 position)
     {

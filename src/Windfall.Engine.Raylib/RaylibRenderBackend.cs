@@ -229,7 +229,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         }
         if (program.UsesGradientMap)
         {
-            var strip = material?.GetTexture("_GradientMap") ?? greyRamp;
+            var strip = material?.GetTexture(ShaderProperties.GradientMap) ?? greyRamp;
             uint id = Prepare(strip);
             if (id != boundGradientMap)
             {
@@ -242,7 +242,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         }
         if (program.UsesUVOffset)
         {
-            var v = material?.GetVector("_UVOffset") ?? Vector4.Zero;
+            var v = material?.GetVector(ShaderProperties.UVOffset) ?? Vector4.Zero;
             var offset = new Vector2(v.X, v.Y);
             if (program.NeedsUVOffset(offset))
             {

@@ -108,6 +108,15 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>The monitor, the window and the pixels drawn, in words for the log's first line.</summary>
+    public string Describe()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        var scale = RL.GetWindowScaleDPI();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"monitor {monitor} \"{RL.GetMonitorName_(monitor)}\" {RL.GetMonitorWidth(monitor)}x{RL.GetMonitorHeight(monitor)}, window {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, drawn at {RL.GetRenderWidth()}x{RL.GetRenderHeight()} pixels (scale {scale.X:0.##}){(IsBorderless() ? ", full screen" : "")}");
+    }
+
     /// <summary>Writes a PNG of the frame drawn so far (before it is shown) to <paramref name="path"/>.</summary>
     public unsafe void SaveScreenshot(string path)
     {

@@ -48,8 +48,8 @@ internal sealed class ShaderProgram
             log.Error($"The {name} shader did not compile; its materials draw as plain sprites.");
             return null;
         }
-        int gradient = RL.GetShaderLocation(shader, "_GradientMap");
-        int offset = RL.GetShaderLocation(shader, "_UVOffset");
+        int gradient = RL.GetShaderLocation(shader, ShaderProperties.GradientMap);
+        int offset = RL.GetShaderLocation(shader, ShaderProperties.UVOffset);
         if (gradient >= 0)
         {
             // A sampler's unit is program state: set once, it holds for the program's life.

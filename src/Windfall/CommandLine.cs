@@ -1,5 +1,6 @@
 using System.Globalization;
 using Windfall.Engine;
+using Windfall.Game;
 
 namespace Windfall;
 
@@ -28,13 +29,16 @@ public static class CommandLine
                 case "--help":
                     options = options with { Help = true };
                     continue;
+                case "--version":
+                    options = options with { Version = true };
+                    continue;
                 case "--headless":
                     options = options with { Headless = true };
                     continue;
                 case "--autoplay":
                     options = options with { Autoplay = true };
                     continue;
-                case "--data-dir" or "--frames" or "--seed" or "--level" or "--screenshot" or "--stats" or "--demo":
+                case "--data-dir" or "--frames" or "--seed" or "--level" or "--screenshot" or "--stats" or "--demo" or "--log-level":
                     break;
                 default:
                     return CommandLineResult.Fail($"unknown option '{arg}'");
@@ -64,11 +68,11 @@ public static class CommandLine
                     options = options with { Seed = seed };
                     break;
                 case "--level":
-                    if (ParseLevel(value) is not { } level)
+                    if (ParseLevel(value) is not { } start)
                     {
                         return CommandLineResult.Fail($"--level takes W.L, a world id and a level id from 0 (such as 1.0), not '{value}'");
                     }
-                    options = options with { StartLevel = level };
+                    options = options with { StartLevel = start };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -82,6 +86,13 @@ public static class CommandLine
                     break;
                 case "--demo":
                     options = options with { Demo = value };
+                    break;
+                case "--log-level":
+                    if (ParseLogLevel(value) is not { } level)
+                    {
+                        return CommandLineResult.Fail($"--log-level takes info or debug, not '{value}'");
+                    }
+                    options = options with { LogLevel = level };
                     break;
             }
         }
@@ -106,6 +117,8 @@ public static class CommandLine
           --screenshot FILE  write the last frame to FILE (.png; needs a window)
           --stats FILE       write figures of the run to FILE as JSON at exit
           --demo NAME        run an engine demonstration scene ({string.Join(", ", DemoNames())})
+          --log-level LEVEL  info (the default) or debug (also every file saved and loaded)
+          --version          print the version and stop
           --help             show this text
 
         Controls: left click, Space or Enter to tap; Escape to go back;
@@ -133,8 +146,16 @@ public static class CommandLine
         return new LevelAddress(world, level);
     }
 
+    private static LogLevel? ParseLogLevel(string value) => value.ToLowerInvariant() switch
+    {
+        "info" => LogLevel.Info,
+        "debug" => LogLevel.Debug,
+        _ => null,
+    };
+
     private static string ValueName(string option) => option switch
     {
+        "--log-level" => "info or debug",
         "--data-dir" => "a folder",
         "--frames" or "--seed" => "a number",
         "--level" => "W.L",

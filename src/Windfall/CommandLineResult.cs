@@ -1,5 +1,3 @@
-using Windfall.Engine;
-
 namespace Windfall;
 
 /// <summary>The options read from a command line, or what was wrong with it.</summary>

@@ -7,9 +7,9 @@ namespace Windfall;
 /// <summary>Runs a scene without a window, frame after frame as fast as the machine goes, timing each frame.</summary>
 public static class HeadlessRun
 {
-    public static bool Run(AppServices app, Log log, Demo demo)
+    public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options)
     {
-        var options = app.Launch;
+        Program.LogStart(app, log, demo, options, "none (headless)", "none (headless)");
         using var harness = new SceneHarness(options.Seed ?? 0, app, log);
         var scene = harness.Scene;
         demo.Build(scene);

@@ -11,11 +11,11 @@ public static class Program
     public const int ExitBadOptions = 2;
 
     /// <summary>The game itself, run when no demo is asked for.</summary>
-    public static readonly Demo Game = new(
+    public static Demo Game(LaunchOptions options) => new(
         "game",
         "the game",
         "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot",
-        scene => GameScene.Build(scene, GameScene.DefaultContentFolder));
+        scene => GameScene.Build(scene, ContentLoader.DefaultContentFolder, new GameLaunch(options.StartLevel, options.Autoplay)));
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -29,13 +29,19 @@ public static class Program
             error.WriteLine("Run with --help to see the options.");
             return ExitBadOptions;
         }
+        if (options.Version)
+        {
+            var info = AppInfo.From(typeof(Program).Assembly);
+            output.WriteLine($"{info.ProductName} {info.Version}");
+            return ExitOk;
+        }
         string? dataFolder = options.DataFolder ?? AppServices.DefaultDataFolder();
         if (options.Help)
         {
             output.WriteLine(CommandLine.Help(dataFolder ?? "(none found; give --data-dir)"));
             return ExitOk;
         }
-        var demo = options.Demo == null ? Game : DemoRegistry.Find(options.Demo);
+        var demo = options.Demo == null ? Game(options) : DemoRegistry.Find(options.Demo);
         if (demo == null)
         {
             error.WriteLine($"Windfall: there is no demo '{options.Demo}'. Known demos:");
@@ -56,28 +62,48 @@ public static class Program
             return ExitFailed;
         }
 
-        var log = new Log();
+        var log = new Log { MinimumLevel = options.LogLevel };
         ConsoleLog.Attach(log);
         using var logFile = LogFile.Open(log, dataFolder);
         int seed = options.Seed ?? System.Random.Shared.Next();
-        var app = new AppServices(dataFolder, log, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name });
-        log.Info($"{app.ProductName} {app.Version}: {demo.Name}, seed {seed}, data folder {dataFolder}");
-        log.Info($"Controls: {demo.Controls}");
+        var app = new AppServices(dataFolder, log);
+        int code = Play(app, log, demo, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name }, error);
+        log.Info($"Shut down after {app.Stats.Frames} frames ({app.Stats.GameSeconds:0.0} s of game time), exit code {code}");
+        return code;
+    }
 
+    private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error)
+    {
         bool ran;
         try
         {
-            ran = options.Headless ? HeadlessRun.Run(app, log, demo) : WindowRun.Run(app, log, demo);
+            ran = options.Headless ? HeadlessRun.Run(app, log, demo, options) : WindowRun.Run(app, log, demo, options);
         }
         catch (ContentException ex)
         {
             error.WriteLine($"Windfall: the game's content is broken: {ex.Message}");
             return ExitFailed;
         }
+        catch (StartLevelException ex)
+        {
+            error.WriteLine($"Windfall: {ex.Message}.");
+            error.WriteLine("Run with --help to see the options.");
+            return ExitBadOptions;
+        }
         if (options.StatsPath != null && !app.WriteFile(options.StatsPath, app.Stats.WriteJson))
         {
             return ExitFailed;
         }
         return ran ? ExitOk : ExitFailed;
+    }
+
+    /// <summary>
+    /// The first line of every log: what ran, where its files are, what it drew on and heard
+    /// through, so a log sent in says what machine it came from.
+    /// </summary>
+    internal static void LogStart(AppServices app, Log log, Demo demo, LaunchOptions options, string display, string audio)
+    {
+        log.Info($"Started {app.ProductName} {app.Version} ({demo.Name}, seed {options.Seed}); data folder {app.DataFolder}; display {display}; audio {audio}");
+        log.Info($"Controls: {demo.Controls}");
     }
 }

@@ -8,11 +8,11 @@ namespace Windfall;
 /// <summary>Runs a scene in a desktop window until it quits or reaches --frames.</summary>
 public static class WindowRun
 {
-    public static bool Run(AppServices app, Log log, Demo demo)
+    public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options)
     {
-        var options = app.Launch;
         using var window = new RaylibWindow(app.ProductName, app.DataFolder, log);
         using var audio = new RaylibAudioBackend(log);
+        Program.LogStart(app, log, demo, options, window.Describe(), audio.IsReady ? "the default sound device" : "none (no sound device)");
         var scene = new Scene(options.Seed ?? 0, window.Renderer, audio, app, log);
         demo.Build(scene);
         var stats = app.Stats;

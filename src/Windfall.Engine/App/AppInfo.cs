@@ -5,9 +5,10 @@ namespace Windfall.Engine;
 /// <summary>Product name and version, from the executable's assembly attributes.</summary>
 public sealed record AppInfo(string ProductName, string Version)
 {
-    public static AppInfo FromEntryAssembly()
+    public static AppInfo FromEntryAssembly() => From(Assembly.GetEntryAssembly());
+
+    public static AppInfo From(Assembly? assembly)
     {
-        var assembly = Assembly.GetEntryAssembly();
         if (assembly == null)
         {
             return new AppInfo("Windfall", "0.0.0");

@@ -2,8 +2,8 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// What the game needs of the app and its platform: the data folder and whole-file access in it,
-/// the preference store, product name and version, the device language, opening web addresses,
-/// how the app was launched and the figures of the run. Quitting is <see cref="Scene.RequestQuit"/>.
+/// the preference store, product name and version, the device language, opening web addresses
+/// and the figures of the run. Quitting is <see cref="Scene.RequestQuit"/>.
 /// None of these throw: failures are logged and reported by the return value.
 /// </summary>
 public sealed class AppServices
@@ -14,11 +14,10 @@ public sealed class AppServices
     private PreferenceStore? preferences;
     private AppInfo? info;
 
-    public AppServices(string dataFolder, Log? log = null, LaunchOptions? launch = null)
+    public AppServices(string dataFolder, Log? log = null)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         this.log = log ?? new Log();
-        Launch = launch ?? new LaunchOptions();
     }
 
     /// <summary>
@@ -33,8 +32,6 @@ public sealed class AppServices
 
     /// <summary>Where saves, preferences and logs go; created on first write.</summary>
     public string DataFolder { get; }
-
-    public LaunchOptions Launch { get; }
 
     public RunStats Stats { get; } = new();
 

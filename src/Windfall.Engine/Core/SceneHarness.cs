@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Windfall.Engine;
 
 /// <summary>
-/// A scene run without a window: null render and audio backends (540x960), a fixed frame time of
-/// 1/60 s and a seed, so the same inputs give the same run. Each input call pushes the input as a
-/// window would and runs one frame to deliver it. Every log line is captured in <see cref="Logs"/>.
-/// Disposing deletes the data folder if the harness made it.
+/// A scene run without a window, one fixed frame time after another, so the same inputs give the
+/// same run. It makes its own scene (null render and audio backends at 540x960, 1/60 s frames, a
+/// seed) or drives one a caller built. Each input call pushes the input as a window would and
+/// runs one frame to deliver it. Every log line is captured in <see cref="Logs"/>. Disposing
+/// deletes the data folder if the harness made it.
 /// </summary>
 public sealed class SceneHarness : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float DefaultFrameTime = 1f / 60f;
 
     private readonly List<LogLine> logs = new();
     private readonly string? ownedDataFolder;
@@ -24,13 +25,22 @@ public sealed class SceneHarness : IDisposable
             ownedDataFolder = Path.Combine(Path.GetTempPath(), "windfall-harness-" + Guid.NewGuid().ToString("N"));
             app = new AppServices(ownedDataFolder, sceneLog);
         }
-        Renderer = new NullRenderBackend(540, 960);
-        Scene = new Scene(seed, Renderer, new NullAudioBackend(), app, sceneLog);
+        Scene = new Scene(seed, new NullRenderBackend(540, 960), new NullAudioBackend(), app, sceneLog);
+        FrameTime = DefaultFrameTime;
+    }
+
+    /// <summary>Drives <paramref name="scene"/> as it was built, <paramref name="frameTime"/> seconds a frame.</summary>
+    public SceneHarness(Scene scene, float frameTime = DefaultFrameTime)
+    {
+        Scene = scene;
+        FrameTime = frameTime;
+        scene.Log.AddSink(logs.Add);
     }
 
     public Scene Scene { get; }
 
-    public NullRenderBackend Renderer { get; }
+    /// <summary>The unscaled time each frame runs.</summary>
+    public float FrameTime { get; }
 
     public AppServices App => Scene.App;
 
@@ -60,7 +70,20 @@ public sealed class SceneHarness : IDisposable
     }
 
     /// <summary>Runs as many whole frames as cover <paramref name="seconds"/> of unscaled time.</summary>
-    public void AdvanceSeconds(float seconds) => Advance((int)Math.Ceiling(seconds / FrameTime - 1e-3));
+    public void Seconds(float seconds) => Advance((int)Math.Ceiling(seconds / FrameTime - 1e-3));
+
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, checking before each one, for at most
+    /// <paramref name="maxSeconds"/> of unscaled time; answers whether it came to hold.
+    /// </summary>
+    public bool RunUntil(Func<bool> done, float maxSeconds)
+    {
+        for (int i = 0; i < maxSeconds / FrameTime && !done(); i++)
+        {
+            Scene.Step(FrameTime);
+        }
+        return done();
+    }
 
     /// <summary>A tap on the tap key (Space), pressed and released inside one frame.</summary>
     public void Tap() => PressKey(Key.Space);

@@ -49,8 +49,8 @@ public sealed class Material
     /// <summary>The tint, property "_Color".</summary>
     public Color Color
     {
-        get => GetColor("_Color", Color.White);
-        set => SetColor("_Color", value);
+        get => GetColor(ShaderProperties.Color, Color.White);
+        set => SetColor(ShaderProperties.Color, value);
     }
 
     public bool HasProperty(string name) =>

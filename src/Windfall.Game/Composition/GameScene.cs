@@ -11,9 +11,6 @@ namespace Windfall.Game;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The content folder shipped beside the executable.</summary>
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
-
     /// <summary>Where the camera looks: the middle of the level frame.</summary>
     public static readonly Vector3 CameraPosition = new(0f, -1f, -10f);
 
@@ -21,22 +18,30 @@ public static class GameScene
     /// Builds the game into <paramref name="scene"/>. Broken content throws a
     /// <see cref="ContentException"/> naming the file and field, before anything runs.
     /// </summary>
-    public static GameManager Build(Scene scene, string contentFolder)
+    public static GameManager Build(Scene scene, string contentFolder, GameLaunch? launch = null)
     {
+        launch ??= new GameLaunch();
         GameManager game = null!;
         scene.Build(() =>
         {
             SceneContract.SetUp(scene);
             var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
             var materials = new GameMaterials();
-            var clips = SoundBank.Names.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate));
-            DiverTemplates.Register(scene.Templates, new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n)));
+            var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
+            var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
+            DiverTemplates.Register(scene.Templates, diverContent);
+            HazardTemplates.Register(scene.Templates, diverContent);
             WorldTemplates.Register(scene.Templates, art);
             var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
+            if (launch.StartLevel is { } start)
+            {
+                StartLevelException.Check(content, start);
+            }
 
             var managerObject = scene.CreateObject(SceneContract.GameManagerName);
             game = managerObject.AddComponent<GameManager>();
             game.ContentFolder = contentFolder;
+            game.StartLevel = launch.StartLevel;
 
             var cameraObject = scene.CreateObject("Main Camera");
             cameraObject.Transform.Position = CameraPosition;
@@ -84,7 +89,7 @@ public static class GameScene
             screens.AssignTo(game);
             screens.AssignTo(halvex);
 
-            if (scene.App.Launch.Autoplay)
+            if (launch.Autoplay)
             {
                 managerObject.AddComponent<AutoplayBot>().Game = game;
             }

@@ -35,17 +35,6 @@ public sealed class LevelTemplateBuilder
         }
         level.IslandColliders = islandObjects.Select(i => (Collider)i.GetComponent<BoxCollider>()!).ToArray();
         level.Flag = flags.Build(scene, islandObjects[layout.FlagIsland].Transform, new Vector3(layout.FlagX, -FlagSink, 0f));
-        level.OverridePlane = layout.OverridePlane;
-        level.PlaneTemplate = layout.PlaneTemplate;
-        level.OverrideWind = layout.OverrideWind;
-        level.WindForceMax = layout.WindForceMax;
-        level.WindForceMin = layout.WindForceMin;
-        level.WindSteps = layout.WindSteps;
-        level.AllowNoWind = layout.AllowNoWind;
-        level.OverrideJumps = layout.OverrideJumps;
-        level.Jumps = layout.Jumps;
-        level.OverrideDangers = layout.OverrideDangers;
-        level.Dangers = new List<Template>(layout.Dangers);
-        level.FTUE_Level = layout.FTUE_Level;
+        level.Overrides = layout.Overrides.Copy();
     }
 }

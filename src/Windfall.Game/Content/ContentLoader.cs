@@ -16,6 +16,9 @@ public sealed class ContentLoader
 {
     public const string IndexFile = "Worlds.json";
 
+    /// <summary>The content folder shipped beside the executable.</summary>
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
     private readonly Scene scene;
     private readonly SpriteLibrary art;
     private readonly Func<LevelLayout, Template> buildLevel;
@@ -176,20 +179,28 @@ public sealed class ContentLoader
             modifier.LevelTemplate = LevelReference(f, level, f.FieldPath("LevelTemplate"));
         }
         modifier.SpawnObjects = Templates(f, "SpawnObjects", null, "");
-        modifier.OverridePlane = f.Bool("OverridePlane", modifier.OverridePlane);
-        modifier.PlaneTemplate = PlaneTemplate(f, modifier.OverridePlane ? OverridePlaneNeedsTemplate : null);
-        modifier.OverrideWind = f.Bool("OverrideWind", modifier.OverrideWind);
-        modifier.WindForceMax = f.Float("WindForceMax", modifier.WindForceMax);
-        modifier.WindForceMin = f.Float("WindForceMin", modifier.WindForceMin);
-        modifier.WindSteps = modifier.OverrideWind ? WindSteps(f, modifier.WindSteps) : f.Int("WindSteps", modifier.WindSteps);
-        modifier.AllowNoWind = f.Bool("AllowNoWind", modifier.AllowNoWind);
-        modifier.OverrideJumps = f.Bool("OverrideJumps", modifier.OverrideJumps);
-        modifier.Jumps = Jumps(f, modifier.OverrideJumps, modifier.Jumps);
-        modifier.OverrideDangers = f.Bool("OverrideDangers", modifier.OverrideDangers);
-        modifier.Dangers = Templates(f, "Dangers", typeof(Danger), "a hazard");
-        modifier.FTUE_Level = TutorialLevel(f, modifier.FTUE_Level);
+        modifier.Overrides = LoadOverrides(f);
         f.RejectUnknown();
         return modifier;
+    }
+
+    /// <summary>The override fields a level file and a modifier share, at the top level of either.</summary>
+    private LevelOverrides LoadOverrides(JsonFields f)
+    {
+        var o = new LevelOverrides();
+        o.OverridePlane = f.Bool("OverridePlane", o.OverridePlane);
+        o.PlaneTemplate = PlaneTemplate(f, o.OverridePlane ? OverridePlaneNeedsTemplate : null);
+        o.OverrideWind = f.Bool("OverrideWind", o.OverrideWind);
+        o.WindForceMax = f.Float("WindForceMax", o.WindForceMax);
+        o.WindForceMin = f.Float("WindForceMin", o.WindForceMin);
+        o.WindSteps = o.OverrideWind ? WindSteps(f, o.WindSteps) : f.Int("WindSteps", o.WindSteps);
+        o.AllowNoWind = f.Bool("AllowNoWind", o.AllowNoWind);
+        o.OverrideJumps = f.Bool("OverrideJumps", o.OverrideJumps);
+        o.Jumps = Jumps(f, o.OverrideJumps, o.Jumps);
+        o.OverrideDangers = f.Bool("OverrideDangers", o.OverrideDangers);
+        o.Dangers = Templates(f, "Dangers", typeof(Danger), "a hazard");
+        o.FTUE_Level = TutorialLevel(f, o.FTUE_Level);
+        return o;
     }
 
     private void LoadLevel(string path)
@@ -218,18 +229,7 @@ public sealed class ContentLoader
         }
         CheckOnTop(flag, "X", layout.FlagX, layout.Islands[layout.FlagIsland]);
 
-        layout.OverridePlane = f.Bool("OverridePlane", layout.OverridePlane);
-        layout.PlaneTemplate = PlaneTemplate(f, layout.OverridePlane ? OverridePlaneNeedsTemplate : null);
-        layout.OverrideWind = f.Bool("OverrideWind", layout.OverrideWind);
-        layout.WindForceMax = f.Float("WindForceMax", layout.WindForceMax);
-        layout.WindForceMin = f.Float("WindForceMin", layout.WindForceMin);
-        layout.WindSteps = layout.OverrideWind ? WindSteps(f, layout.WindSteps) : f.Int("WindSteps", layout.WindSteps);
-        layout.AllowNoWind = f.Bool("AllowNoWind", layout.AllowNoWind);
-        layout.OverrideJumps = f.Bool("OverrideJumps", layout.OverrideJumps);
-        layout.Jumps = Jumps(f, layout.OverrideJumps, layout.Jumps);
-        layout.OverrideDangers = f.Bool("OverrideDangers", layout.OverrideDangers);
-        layout.Dangers = Templates(f, "Dangers", typeof(Danger), "a hazard");
-        layout.FTUE_Level = TutorialLevel(f, layout.FTUE_Level);
+        layout.Overrides = LoadOverrides(f);
         f.RejectUnknown();
 
         var template = buildLevel(layout);

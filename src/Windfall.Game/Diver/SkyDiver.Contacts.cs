@@ -15,6 +15,10 @@ public partial class SkyDiver
     /// <summary>The outer downward rays start this far outside the collider's bottom corners.</summary>
     private const float CornerProbeOffset = 0.05f;
 
+    /// <summary>
+    /// The portal glide's time. It is still divided by <see cref="GrabTime"/>, so the glide starts
+    /// at a fraction of about 0.74, not 1: the diver jumps a quarter of the way in at once.
+    /// </summary>
     private const float PortalGlideTime = 0.2f;
     private const float SinkingFactor = 0.8f;
     private const float DeadPushFactor = 0.95f;
@@ -352,7 +356,6 @@ public partial class SkyDiver
         WaterParticles.Stop();
         AudioSource.PlayOneShot(ShoutSFX);
         AudioSource.PlayOneShot(SplatSFX);
-        WaterParticles.Stop();
         ragdoll.Transform.Position = Transform.Position;
         Sprite.Enabled = false;
         Finished = Dead = true;
@@ -406,7 +409,7 @@ public partial class SkyDiver
         Transform.Position = portalPosition + (collisionPosition - portalPosition) * t;
     }
 
-    /// <summary>Counts the glide down by one frame; 1 at its start, easing to 0 at its end.</summary>
+    /// <summary>Counts the glide down by one frame; the share of the way still to go, 1 at a ledge glide's start, easing to 0 at its end.</summary>
     private float GlideFraction()
     {
         grabTimer = grabTimer > 0f ? grabTimer - Time.DeltaTime : 0f;

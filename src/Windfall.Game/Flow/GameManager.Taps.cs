@@ -119,12 +119,12 @@ public sealed partial class GameManager
     /// <summary>Good landings that pass the current level: the modifier's, else the level's, else the default.</summary>
     public int GetRepeatJumps()
     {
-        var modifier = LevelManager.CurrentLevelModifier;
+        var modifier = LevelManager.CurrentLevelModifier?.Overrides;
         if (modifier is { OverrideJumps: true })
         {
             return modifier.Jumps;
         }
-        var level = LevelManager.Level;
+        var level = LevelManager.Level?.Overrides;
         if (level is { OverrideJumps: true })
         {
             return level.Jumps;
@@ -132,7 +132,7 @@ public sealed partial class GameManager
         return RepeatJumps;
     }
 
-    private int FtueLevel => LevelManager.Level?.FTUE_Level ?? 0;
+    private int FtueLevel => LevelManager.Level?.Overrides.FTUE_Level ?? 0;
 
     private void SendTutorialStep(TutorialStepIndex step) =>
         AnalyticsManager.SendEvent("tutorialStep", "step_index", (int)step);

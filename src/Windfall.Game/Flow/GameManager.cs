@@ -25,7 +25,10 @@ public sealed partial class GameManager : Component
     public int RepeatJumps = 3;
 
     /// <summary>Where the game's content lives; the text table is read from here.</summary>
-    public string ContentFolder = LocalisationDB.DefaultContentFolder;
+    public string ContentFolder = ContentLoader.DefaultContentFolder;
+
+    /// <summary>Set from the command line: a new game starts here once the title is up.</summary>
+    public LevelAddress? StartLevel;
 
     public UIPopupManager PopupManager = null!;
     public AdsManager AdsManager = null!;
@@ -94,7 +97,7 @@ public sealed partial class GameManager : Component
             Instance = this;
             SceneObject.SurvivesSceneLoad = true;
         }
-        Log.Info("GameManager Awake - Running application version: " + Scene.App.Version);
+        Log.Debug("GameManager Awake - Running application version: " + Scene.App.Version);
         state = GameState.Initialising;
         PlayerState = new PlayerState();
         PlayerState.LoadData(Scene.App, Log);
@@ -133,7 +136,7 @@ public sealed partial class GameManager : Component
         {
             GDPRPopup.Show();
         }
-        if (Scene.App.Launch.StartLevel is { } start)
+        if (StartLevel is { } start)
         {
             StartAt(start.World, start.Level);
         }
@@ -186,7 +189,7 @@ public sealed partial class GameManager : Component
             case GameState.Falling:
                 if (!SkyDiver.Finished)
                 {
-                    if (LevelManager.Level!.FTUE_Level > 0)
+                    if (LevelManager.Level!.Overrides.FTUE_Level > 0)
                     {
                         if (waitTimer > 0f)
                         {
@@ -288,18 +291,20 @@ public sealed partial class GameManager : Component
                 CameraFollow.FollowX = true;
                 isFirstJumpAfterStart = false;
                 LevelGroup.Hide();
-                if (LevelManager.Level!.FTUE_Level > 0)
+                if (LevelManager.Level!.Overrides.FTUE_Level > 0)
                 {
                     HideAllFTUEMessages();
                 }
                 SkyDiver.Exit();
                 PlayerState.Lives--;
+                ShowJumpsLeft(jumpUnderWay: true);
                 LevelManager.Plane?.HideMarker();
                 break;
             case GameState.WaitingForResults:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForResults;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 break;
             case GameState.Finished:
                 CameraFollow.FollowX = false;
@@ -310,6 +315,7 @@ public sealed partial class GameManager : Component
             case GameState.GameOver:
                 CameraFollow.FollowX = false;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 ResultsManager.StartGameOverSequence(PlayerState);
                 GameOverScreen.Show();
                 ContinueButton.SetActive(true);
@@ -322,6 +328,7 @@ public sealed partial class GameManager : Component
             case GameState.Congrats:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForCongratsResults;
+                JumpResultsGroup.Alpha = 1f;
                 ResultsManager.StartCongratulationsSequence(PlayerState);
                 AnalyticsManager.SendEvent("gameCompleted", "score", PlayerState.CurrentScore);
                 EndGame();

@@ -143,7 +143,7 @@ public sealed class LevelManager : Component
         var visual = world.VisualConfig;
         foreach (var material in PalettedMaterials)
         {
-            material.SetTexture("_GradientMap", visual.GradientPalette);
+            material.SetTexture(ShaderProperties.GradientMap, visual.GradientPalette);
         }
         if (WaterRenderer.Material != null)
         {
@@ -194,13 +194,13 @@ public sealed class LevelManager : Component
         Level = LevelObject.GetComponent<Level>()!;
         Flag = Level.Flag;
 
-        if (Level.OverrideDangers)
+        if (Level.Overrides.OverrideDangers)
         {
-            ReplaceDangers(Level.Dangers);
+            ReplaceDangers(Level.Overrides.Dangers);
         }
-        if (Level.OverridePlane && Level.PlaneTemplate != null)
+        if (Level.Overrides is { OverridePlane: true, PlaneTemplate: { } levelPlane })
         {
-            InstantiatePlane(Level.PlaneTemplate);
+            InstantiatePlane(levelPlane);
         }
         foreach (var danger in dangerList)
         {
@@ -222,13 +222,13 @@ public sealed class LevelManager : Component
             {
                 objectsList.Add(Scene.Instantiate(template));
             }
-            if (modifier.OverridePlane && modifier.PlaneTemplate != null)
+            if (modifier.Overrides is { OverridePlane: true, PlaneTemplate: { } modifierPlane })
             {
-                InstantiatePlane(modifier.PlaneTemplate);
+                InstantiatePlane(modifierPlane);
             }
-            if (modifier.OverrideDangers)
+            if (modifier.Overrides.OverrideDangers)
             {
-                ReplaceDangers(modifier.Dangers);
+                ReplaceDangers(modifier.Overrides.Dangers);
             }
         }
 
@@ -278,11 +278,12 @@ public sealed class LevelManager : Component
     {
         float max, min;
         int steps;
-        if (Level!.OverrideWind)
+        var level = Level!.Overrides;
+        if (level.OverrideWind)
         {
-            max = Level.WindForceMax;
-            min = Level.WindForceMin;
-            steps = Level.WindSteps;
+            max = level.WindForceMax;
+            min = level.WindForceMin;
+            steps = level.WindSteps;
         }
         else
         {
@@ -290,7 +291,7 @@ public sealed class LevelManager : Component
             min = -World.WindForceMax;
             steps = World.WindSteps;
         }
-        if (CurrentLevelModifier is { OverrideWind: true } modifier)
+        if (CurrentLevelModifier?.Overrides is { OverrideWind: true } modifier)
         {
             max = modifier.WindForceMax;
             min = modifier.WindForceMin;

@@ -24,16 +24,13 @@ public sealed class LocalisationDB
     [XmlIgnore]
     public LocalisationDB? Data { get; private set; }
 
-    /// <summary>The content that ships next to the executable.</summary>
-    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
-
-    public void Load(Log log) => Load(log, DefaultContentFolder);
+    public void Load(Log log) => Load(log, ContentLoader.DefaultContentFolder);
 
     /// <summary>Reads the table asset of the content folder <paramref name="contentFolder"/>.</summary>
     public void Load(Log log, string contentFolder)
     {
         string path = Path.Combine(contentFolder, AssetPath + ".xml");
-        log.Info("Loading file: " + path);
+        log.Debug("Loading file: " + path);
         string text;
         try
         {

@@ -44,7 +44,7 @@ public sealed class LocalisationManager
     internal IReadOnlyList<LocalisedText> RegisteredStrings => registeredStrings;
 
     /// <summary>Loads the shipped table from the content next to the executable.</summary>
-    public void LoadLocalisationDatabase(Log log) => LoadLocalisationDatabase(log, LocalisationDB.DefaultContentFolder);
+    public void LoadLocalisationDatabase(Log log) => LoadLocalisationDatabase(log, ContentLoader.DefaultContentFolder);
 
     public void LoadLocalisationDatabase(Log log, string contentFolder)
     {

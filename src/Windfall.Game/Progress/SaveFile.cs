@@ -87,7 +87,10 @@ public static class SaveFile
         }
         var lastSave = ReadLastSave(app, log);
         record.GetType().GetField("LastSave")!.SetValue(record, lastSave);
-        log.Info("Loaded file: " + app.DataFolder + relativePath + " (Last save: " + lastSave + ")");
+        if (log.DebugEnabled)
+        {
+            log.Debug("Loaded file: " + app.DataFolder + relativePath + " (Last save: " + lastSave + ")");
+        }
     }
 
     /// <summary>Writes a record to its file, replacing it whole; a failed write is logged and the game goes on.</summary>
@@ -104,7 +107,10 @@ public static class SaveFile
             return;
         }
         app.Preferences.SetString(LastSaveKey, LastSaveCodec.Encode(now).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        log.Info("Saved file: " + app.DataFolder + relativePath + " (Last save: " + now + ")");
+        if (log.DebugEnabled)
+        {
+            log.Debug("Saved file: " + app.DataFolder + relativePath + " (Last save: " + now + ")");
+        }
     }
 
     private static DateTime ReadLastSave(AppServices app, Log log)

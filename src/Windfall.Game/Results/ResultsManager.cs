@@ -1,4 +1,3 @@
-using System.Globalization;
 using Windfall.Engine;
 
 namespace Windfall.Game;
@@ -65,7 +64,7 @@ public sealed class ResultsManager : Component
         {
             case LandResultsType.Normal:
             case LandResultsType.OnWater:
-                Present(ResultsInState, null, GameConfig.ColorMain, GameConfig.ColorMain, special: false);
+                Present(ResultsInState, GameConfig.ColorTransparent, GameConfig.ColorMain, GameConfig.ColorMain, special: false);
                 break;
             case LandResultsType.Precise:
             case LandResultsType.Risky:
@@ -75,7 +74,7 @@ public sealed class ResultsManager : Component
                 Present(ResultsInSpecialState, GameConfig.ColorPefect, GameConfig.ColorButtonTextHighlight, GameConfig.ColorPefect, special: true);
                 break;
             case LandResultsType.Dead:
-                Present(ResultsInState, null, GameConfig.ColorBad, GameConfig.ColorBad, special: false);
+                Present(ResultsInState, GameConfig.ColorTransparent, GameConfig.ColorBad, GameConfig.ColorBad, special: false);
                 break;
         }
         if (results.Type != LandResultsType.Dead && results.Type != LandResultsType.OnWater)
@@ -87,7 +86,7 @@ public sealed class ResultsManager : Component
             AddLine(results.WorldMultiplier != 1, "WORLD_MULTIPLIER", "  x", results.WorldMultiplier);
             AddLine(results.StreakMultiplier != 1, "STREAK_MULTIPLIER", "  x", results.StreakMultiplier);
         }
-        TotalText.Value = results.TotalScore == 0 ? "" : Localised("TOTAL") + " " + Number(results.TotalScore);
+        TotalText.Value = results.TotalScore == 0 ? "" : Localised("TOTAL") + " " + Utils.CashToString(results.TotalScore);
     }
 
     public void StartGameOverSequence(PlayerState playerState)
@@ -96,7 +95,7 @@ public sealed class ResultsManager : Component
         currentResults = new LandResults { Type = LandResultsType.GameOver };
         ResultTitle.Value = Localised("GAME_OVER");
         Present(ResultsInSpecialState, GameConfig.ColorBad, GameConfig.ColorButtonTextHighlight, GameConfig.ColorBad, special: true);
-        TotalText.Value = Localised("SCORE_CAPS") + " " + Number(playerState.CurrentScore);
+        TotalText.Value = Localised("SCORE_CAPS") + " " + Utils.CashToString(playerState.CurrentScore);
         NewRecordText.Value = NewRecord(playerState);
     }
 
@@ -113,7 +112,7 @@ public sealed class ResultsManager : Component
         AddLine(true, "MAX_STREAK", "  ", playerState.MaxStreak);
         resultLines.Add("");
         resultLines.Add(Localised("THANKS_FOR_PLAYING"));
-        TotalText.Value = Localised("TOTAL_SCORE") + " " + Number(playerState.CurrentScore);
+        TotalText.Value = Localised("TOTAL_SCORE") + " " + Utils.CashToString(playerState.CurrentScore);
         NewRecordText.Value = NewRecord(playerState);
     }
 
@@ -190,15 +189,16 @@ public sealed class ResultsManager : Component
         ResultsAnimator.ResetTrigger(ScoreCountFinishTrigger);
     }
 
-    private void Present(string trigger, Color? bands, Color titleAndTotal, Color breakdown, bool special)
+    /// <summary>
+    /// Colours the sequence. Every sequence sets the bands too: a plain result clears them, so
+    /// the stripes of a game over or a perfect landing never carry over to the next result.
+    /// </summary>
+    private void Present(string trigger, Color bands, Color titleAndTotal, Color breakdown, bool special)
     {
         ResultsAnimator.SetTrigger(trigger);
-        if (bands is { } bandColor)
+        foreach (var band in BandImages)
         {
-            foreach (var band in BandImages)
-            {
-                band.Color = bandColor;
-            }
+            band.Color = bands;
         }
         TotalText.Color = titleAndTotal;
         ResultTitle.Color = titleAndTotal;
@@ -210,7 +210,7 @@ public sealed class ResultsManager : Component
     {
         if (condition)
         {
-            resultLines.Add(Localised(key) + separator + Number(value));
+            resultLines.Add(Localised(key) + separator + Utils.CashToString(value));
         }
     }
 
@@ -219,5 +219,4 @@ public sealed class ResultsManager : Component
 
     private static string Localised(string key) => LocalisationManager.Instance.GetLocalisedString(key);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

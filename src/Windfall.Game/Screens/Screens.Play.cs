@@ -12,10 +12,12 @@ public static partial class Screens
     {
         build.LevelGroup = kit.Panel("LevelGroup", root);
         var panel = build.LevelGroup.Transform;
-        build.LevelText = kit.Label(kit.Centred("LevelText", panel, new Vector2(0f, 200f), new Vector2(1000f, 120f)),
+        build.LevelText = kit.Label(kit.Centred("LevelText", panel, new Vector2(0f, 330f), new Vector2(1000f, 120f)),
             null, ScreensKit.LargeFont, GameConfig.ColorButtonTextHighlight, outline: true);
-        build.JumpText = kit.Label(kit.Centred("JumpText", panel, new Vector2(0f, 90f), new Vector2(1000f, 90f)),
+        build.JumpText = kit.Label(kit.Centred("JumpText", panel, new Vector2(0f, 220f), new Vector2(1000f, 90f)),
             null, ScreensKit.BodyFont, GameConfig.ColorButtonTextHighlight, outline: true);
+        // The group shows while the diver waits in the aeroplane, so it also says what the tap does.
+        kit.Prompt("JumpPrompt", panel, new Vector2(0f, 90f), "TAP_TO_JUMP");
     }
 
     private static void BuildPlayScreen(ScreensKit kit, Transform root, ScreensBuild build, GameManager gameManager)
@@ -42,17 +44,18 @@ public static partial class Screens
         build.LivesGrid.StartCorner = GridCorner.UpperRight;
         build.LivesGrid.ChildAlignment = Alignment.TopRight;
         var life = kit.Art("life");
-        build.LivesTemplate = kit.Scene.Templates.Register(new Template("LifeIcon", o => kit.Picture(o.RectTransform!, life), isUIObject: true));
+        build.LivesDisplay = lives.SceneObject.AddComponent<LivesDisplay>();
+        build.LivesDisplay.LivesTemplate = kit.Scene.Templates.Register(new Template("LifeIcon", o => kit.Picture(o.RectTransform!, life), isUIObject: true));
 
         BuildResults(kit, panel, build);
         BuildTutorial(kit, panel, build);
     }
 
     /// <summary>
-    /// Height of the results headline on the canvas: high enough that the breakdown and the total
-    /// stay over the sky, clear of the island and its palms, and low enough to clear the HUD.
+    /// Height of the results headline on the canvas, just below the HUD. The total hangs from the
+    /// headline and the breakdown follows, so the short sky above the tallest islands holds them.
     /// </summary>
-    private const float HeadlineY = 570f;
+    private const float HeadlineY = 600f;
 
     private static void BuildResults(ScreensKit kit, Transform panel, ScreensBuild build)
     {
@@ -62,28 +65,38 @@ public static partial class Screens
         fade.BlocksRaycasts = false;
         fade.Alpha = 0f;
 
-        // A jump's result sits on a shaded strip behind its headline; game over and the
-        // congratulations bring their own look through the bands.
-        var backdrop = kit.Centred("JumpResults", rootRect, new Vector2(0f, HeadlineY), new Vector2(1080f, 150f));
-        build.JumpResultsGroup = backdrop.SceneObject.AddComponent<CanvasGroup>();
-        build.JumpResultsGroup.Alpha = 0f;
-        kit.Flat(backdrop, new Color(0f, 0f, 0f, 0.35f));
-
-        var bands = kit.Centred("Bands", rootRect, new Vector2(0f, HeadlineY), new Vector2(1080f, 150f));
-        var bandTop = kit.Flat(kit.Node("BandTop", bands, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 18f)), GameConfig.ColorMain);
-        var bandBottom = kit.Flat(kit.Node("BandBottom", bands, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 18f)), GameConfig.ColorMain);
+        // Every text sits on a plate of its own shade (UITextBacking), so each sequence's colours
+        // read over any world's scenery; the bands are the stripes along the headline's plate.
+        var bands = kit.Centred("Bands", rootRect, new Vector2(0f, HeadlineY), new Vector2(1080f, 176f));
+        var strip = kit.Flat(bands, UITextBacking.DarkPlate);
+        var bandTop = kit.Flat(kit.Node("BandTop", bands, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 2f * ScreensKit.Pixel)), GameConfig.ColorTransparent);
+        var bandBottom = kit.Flat(kit.Node("BandBottom", bands, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 2f * ScreensKit.Pixel)), GameConfig.ColorTransparent);
 
         var manager = results.AddComponent<ResultsManager>();
         manager.BandImages = new[] { bandTop, bandBottom };
-        manager.ResultTitle = kit.Label(kit.Centred("Title", rootRect, new Vector2(0f, HeadlineY), new Vector2(1040f, 110f)),
-            null, ScreensKit.LargeFont, GameConfig.ColorMain, outline: true);
-        manager.ScoreBreakDown = kit.Label(kit.Centred("Breakdown", rootRect, new Vector2(0f, HeadlineY - 300f), new Vector2(860f, 400f)),
-            null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Top, outline: true);
+        manager.ResultTitle = kit.Label(kit.Centred("Title", rootRect, new Vector2(0f, HeadlineY), new Vector2(1040f, 120f)),
+            null, ScreensKit.LargeFont, GameConfig.ColorMain);
+        kit.Backing(bands.SceneObject, strip, manager.ResultTitle);
+
+        var card = kit.Node("BreakdownCard", rootRect, new Vector2(0.5f, 0.5f), new Vector2(0f, HeadlineY - 260f), new Vector2(880f, 0f));
+        card.Pivot = new Vector2(0.5f, 1f);
+        var breakdownRect = kit.Node("Breakdown", card, new Vector2(0.5f, 1f), new Vector2(0f, -ScreensKit.PlatePadding), new Vector2(840f, 440f));
+        breakdownRect.Pivot = new Vector2(0.5f, 1f);
+        manager.ScoreBreakDown = kit.Label(breakdownRect, null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Top);
         manager.ScoreBreakDown.LineSpacing = 1.25f;
-        manager.TotalText = kit.Label(kit.Centred("Total", rootRect, new Vector2(0f, HeadlineY - 590f), new Vector2(1000f, 110f)),
-            null, ScreensKit.LargeFont, GameConfig.ColorMain, outline: true);
-        manager.NewRecordText = kit.Label(kit.Centred("NewRecord", rootRect, new Vector2(0f, HeadlineY - 690f), new Vector2(1000f, 90f)),
-            null, ScreensKit.BodyFont, GameConfig.ColorPefect, outline: true);
+        var cardBacking = kit.Backing(card.SceneObject, kit.Flat(card, UITextBacking.DarkPlate), manager.ScoreBreakDown);
+        cardBacking.FitHeight = true;
+        cardBacking.Padding = new Vector2(0f, ScreensKit.PlatePadding);
+
+        manager.TotalText = kit.PlatedLabel("Total", rootRect, new Vector2(0f, HeadlineY - 160f), ScreensKit.LargeFont, GameConfig.ColorMain);
+        manager.NewRecordText = kit.PlatedLabel("NewRecord", rootRect, new Vector2(0f, -400f), ScreensKit.BodyFont, GameConfig.ColorPefect);
+
+        // Says what the waiting tap does once the sequence has shown everything; the game manager
+        // lets it show for a jump's results and the congratulations (game over has its buttons).
+        var prompt = kit.Centred("Prompt", rootRect, new Vector2(0f, -740f), Vector2.Zero);
+        build.JumpResultsGroup = prompt.SceneObject.AddComponent<CanvasGroup>();
+        build.JumpResultsGroup.Alpha = 0f;
+        kit.Prompt("Plate", prompt, Vector2.Zero, "TAP_TO_CONTINUE");
         manager.ResultsAnimator = results.AddComponent<Animator>();
         manager.ResultsAnimator.Controller = ScreensResultsAnimation.Build();
         build.ResultsManager = manager;

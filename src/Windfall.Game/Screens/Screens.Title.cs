@@ -15,14 +15,10 @@ public static partial class Screens
         kit.Picture(logoRect, logo);
         logoRect.SceneObject.AddComponent<UIWiggle>().Radius = 4f;
 
-        var prompt = kit.Centred("Prompt", panel, new Vector2(0f, -240f), new Vector2(1000f, 120f));
+        var prompt = kit.Centred("Prompt", panel, new Vector2(0f, 120f), Vector2.Zero);
         build.CTATextGroup = prompt.SceneObject.AddComponent<CanvasGroup>();
         build.CTATextGroup.Alpha = 0f;
-        var promptText = kit.Centred("Text", prompt, Vector2.Zero, new Vector2(1000f, 120f));
-        build.CTAText = kit.Label(promptText, null, ScreensKit.BodyFont, GameConfig.ColorButtonTextHighlight, outline: true);
-        var bounce = promptText.SceneObject.AddComponent<UIBounce>();
-        bounce.Distance = 12f;
-        bounce.Frequency = 4f;
+        build.CTAText = kit.Prompt("Plate", prompt, Vector2.Zero);
 
         BuildWorldSelectionButton(kit, panel, build);
     }

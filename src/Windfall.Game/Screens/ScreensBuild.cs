@@ -29,7 +29,7 @@ public sealed class ScreensBuild
     public Text LevelText = null!;
     public Text JumpText = null!;
     public GridLayoutGroup LivesGrid = null!;
-    public Template LivesTemplate = null!;
+    public LivesDisplay LivesDisplay = null!;
     public UICTAHandler WorldSelectionButtonCTA = null!;
 
     /// <summary>Opens the world selection once that popup exists; it is locked until a world above 0 is reached.</summary>
@@ -69,8 +69,7 @@ public sealed class ScreensBuild
         gameManager.MaxScoreText = MaxScoreText;
         gameManager.LevelText = LevelText;
         gameManager.JumpText = JumpText;
-        gameManager.LivesGrid = LivesGrid;
-        gameManager.LivesTemplate = LivesTemplate;
+        gameManager.LivesDisplay = LivesDisplay;
         gameManager.WorldSelectionButtonCTA = WorldSelectionButtonCTA;
         gameManager.ResultsManager = ResultsManager;
         gameManager.ContinueButton = ContinueButton;

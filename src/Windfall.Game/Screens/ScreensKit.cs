@@ -17,6 +17,9 @@ internal sealed class ScreensKit
     public const float BodyFont = 72f;
     public const float LargeFont = 96f;
 
+    /// <summary>Canvas units kept clear round a label on its plate.</summary>
+    public const float PlatePadding = 24f;
+
     private static readonly Vector4 PanelSlice = new(4f, 4f, 4f, 4f);
 
     private readonly SpriteLibrary sprites;
@@ -89,6 +92,38 @@ internal sealed class ScreensKit
             rect.SceneObject.AddComponent<LocalisedText>().StringID = key;
         }
         return text;
+    }
+
+    /// <summary>
+    /// A one-line label on a plate that fits its width (<see cref="UITextBacking"/>). The plate
+    /// carries the name, so animations of that name move both.
+    /// </summary>
+    public Text PlatedLabel(string name, Transform parent, Vector2 position, float fontSize, Color color, string? key = null)
+    {
+        var plate = Centred(name, parent, position, new Vector2(0f, fontSize + 2f * PlatePadding));
+        var label = Label(Centred("Label", plate, Vector2.Zero, new Vector2(1000f, fontSize + 8f)), key, fontSize, color);
+        var backing = Backing(plate.SceneObject, Flat(plate, UITextBacking.DarkPlate), label);
+        backing.FitWidth = true;
+        backing.Padding = new Vector2(2f * PlatePadding, 0f);
+        return label;
+    }
+
+    /// <summary>A tap prompt: a plated label that bobs to catch the eye.</summary>
+    public Text Prompt(string name, Transform parent, Vector2 position, string? key = null)
+    {
+        var label = PlatedLabel(name, parent, position, BodyFont, GameConfig.ColorButtonTextHighlight, key);
+        var bounce = label.Transform.Parent!.SceneObject.AddComponent<UIBounce>();
+        bounce.Distance = 12f;
+        bounce.Frequency = 4f;
+        return label;
+    }
+
+    public UITextBacking Backing(SceneObject owner, Image plate, Text label)
+    {
+        var backing = owner.AddComponent<UITextBacking>();
+        backing.Plate = plate;
+        backing.Label = label;
+        return backing;
     }
 
     public Image Picture(RectTransform rect, Sprite sprite, bool takesHits = false)

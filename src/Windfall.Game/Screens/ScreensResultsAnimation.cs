@@ -6,7 +6,8 @@ namespace Windfall.Game;
 /// <summary>
 /// The results screen's state machine: hidden until a sequence's trigger, then the title comes
 /// in and calls for the breakdown count, and the total follows once the count has finished.
-/// Paths are relative to the results root: "Bands", "Title", "Total" and "NewRecord".
+/// Paths are relative to the results root: "Bands", "Title", "Total", "NewRecord" and the tap
+/// "Prompt", which comes last.
 /// </summary>
 public static class ScreensResultsAnimation
 {
@@ -27,7 +28,8 @@ public static class ScreensResultsAnimation
         var hidden = layer.AddState(HiddenState, new AnimationClip(HiddenState, 0f)
             .AddAlpha("", (0f, 0f))
             .AddScale("Total", (0f, Vector2.Zero))
-            .AddScale("NewRecord", (0f, Vector2.Zero)));
+            .AddScale("NewRecord", (0f, Vector2.Zero))
+            .AddScale("Prompt", (0f, Vector2.Zero)));
         var resultsIn = layer.AddState(ResultsManager.ResultsInState, Entrance(ResultsManager.ResultsInState, 1.15f));
         var resultsInSpecial = layer.AddState(ResultsManager.ResultsInSpecialState, Entrance(ResultsManager.ResultsInSpecialState, 1.35f));
         var totalIn = layer.AddState(ResultsManager.TotalScoreInState, TotalEntrance(ResultsManager.TotalScoreInState, 1.15f));
@@ -50,6 +52,7 @@ public static class ScreensResultsAnimation
         .AddScale("Bands", (0f, new Vector2(0f, 1f)), (0.3f, Vector2.One))
         .AddScale("Total", (0f, Vector2.Zero))
         .AddScale("NewRecord", (0f, Vector2.Zero))
+        .AddScale("Prompt", (0f, Vector2.Zero))
         .AddEvent(CountStartTime, nameof(ResultsManager.ShowScoreCount));
 
     private static AnimationClip TotalEntrance(string name, float pop) => new AnimationClip(name, 0.5f)
@@ -58,5 +61,6 @@ public static class ScreensResultsAnimation
         .AddScale("Bands", (0f, Vector2.One))
         .AddScale("Total", (0f, Vector2.Zero), (0.2f, new Vector2(pop, pop)), (0.35f, Vector2.One))
         .AddScale("NewRecord", (0f, Vector2.Zero), (0.25f, Vector2.Zero), (0.4f, new Vector2(pop, pop)), (0.5f, Vector2.One))
+        .AddScale("Prompt", (0f, Vector2.Zero), (0.4f, Vector2.Zero), (0.5f, Vector2.One))
         .AddEvent(0.5f, nameof(ResultsManager.Finished));
 }

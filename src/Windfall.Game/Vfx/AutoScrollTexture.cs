@@ -14,8 +14,6 @@ public sealed class AutoScrollTexture : Component
     public float Offset;
     public Renderer Renderer = null!;
 
-    private const string UVOffset = "_UVOffset";
-
     protected override void Update()
     {
         var material = Renderer.Material;
@@ -23,7 +21,7 @@ public sealed class AutoScrollTexture : Component
         {
             return;
         }
-        var old = material.GetVector(UVOffset);
-        material.SetVector(UVOffset, new Vector4(Time.GameTime * Speed + Offset, 0f, old.Z, old.W));
+        var old = material.GetVector(ShaderProperties.UVOffset);
+        material.SetVector(ShaderProperties.UVOffset, new Vector4(Time.GameTime * Speed + Offset, 0f, old.Z, old.W));
     }
 }

@@ -41,9 +41,9 @@ public sealed class GradientMapper : Component
         // A new texture each frame, as a tuning tool may change the size between frames.
         texture = new Texture(gradientMapDimensions.X, gradientMapDimensions.Y, "GradientMap");
         gradient.BakeInto(texture);
-        if (material != null && material.HasProperty("_GradientMap"))
+        if (material != null && material.HasProperty(ShaderProperties.GradientMap))
         {
-            material.SetTexture("_GradientMap", texture);
+            material.SetTexture(ShaderProperties.GradientMap, texture);
         }
     }
 }

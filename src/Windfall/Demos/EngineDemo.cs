@@ -53,7 +53,7 @@ public static class EngineDemo
             PixelArt.GradientStrip("Night", new Color(0f, 0f, 0.02f), new Color(0.05f, 0.1f, 0.3f), new Color(0.2f, 0.6f, 0.6f), new Color(0.9f, 0.95f, 0.85f)),
         };
         var palette = new Material("GradientMap", "DemoPalette");
-        palette.SetTexture("_GradientMap", palettes[0]);
+        palette.SetTexture(ShaderProperties.GradientMap, palettes[0]);
 
         scene.Build(() =>
         {

@@ -21,7 +21,7 @@ public sealed class PaletteSwitcher : Component
             return;
         }
         current = (current + 1) % Palettes.Length;
-        Material.SetTexture("_GradientMap", Palettes[current]);
+        Material.SetTexture(ShaderProperties.GradientMap, Palettes[current]);
         Log.Info($"EngineDemo: palette {Palettes[current].Name}");
     }
 }

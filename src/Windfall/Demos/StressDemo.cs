@@ -36,7 +36,7 @@ public static class StressDemo
     public static void Build(Scene scene)
     {
         var palette = new Material("GradientMap", "StressPalette");
-        palette.SetTexture("_GradientMap", PixelArt.GradientStrip("Stress", new Color(0.1f, 0.1f, 0.2f), new Color(0.9f, 0.4f, 0.2f), new Color(1f, 1f, 0.8f)));
+        palette.SetTexture(ShaderProperties.GradientMap, PixelArt.GradientStrip("Stress", new Color(0.1f, 0.1f, 0.2f), new Color(0.9f, 0.4f, 0.2f), new Color(1f, 1f, 0.8f)));
         var dot = Sprite.Whole(PixelArt.FromGrid("Dot", DotRows), 32f);
         scene.Build(() =>
         {

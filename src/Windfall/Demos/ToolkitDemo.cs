@@ -47,7 +47,7 @@ public static class ToolkitDemo
         var sprites = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
         var palette = Palette.Load(Path.Combine(contentFolder, "Palettes", "tropical.json"));
         var paletted = new Material("GradientMap", "toolkit palette");
-        paletted.SetTexture("_GradientMap", palette.BakeStrip());
+        paletted.SetTexture(ShaderProperties.GradientMap, palette.BakeStrip());
 
         scene.Build(() =>
         {

@@ -28,7 +28,7 @@ public static class UiGallery
         var sprites = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
         var palette = Palette.Load(Path.Combine(contentFolder, "Palettes", "tropical.json"));
         var paletted = new Material("GradientMap", "gallery palette");
-        paletted.SetTexture("_GradientMap", palette.BakeStrip());
+        paletted.SetTexture(ShaderProperties.GradientMap, palette.BakeStrip());
 
         scene.Build(() =>
         {
@@ -37,9 +37,9 @@ public static class UiGallery
             camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
 
             var audio = scene.CreateObject("Audio").AddComponent<AudioSource>();
-            var fanfare = Clip("level_passed");
-            var click = Clip("ui_click");
-            var music = Clip("music");
+            var fanfare = SoundBank.Clip("level_passed");
+            var click = SoundBank.Clip("ui_click");
+            var music = SoundBank.Clip("music");
             audio.PlayOneShot(fanfare);
 
             BuildWorld(scene, sprites, paletted);
@@ -69,9 +69,6 @@ public static class UiGallery
             // Controls are made last but the popup must cover them: it goes on top.
             popup.Transform.SetAsLastSibling();
         });
-        return;
-
-        static AudioClip Clip(string name) => new(name, SoundBank.Make(name), Synth.SampleRate);
     }
 
     private static void BuildWorld(Scene scene, SpriteLibrary sprites, Material paletted)

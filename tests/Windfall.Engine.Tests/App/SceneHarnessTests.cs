@@ -88,7 +88,7 @@ public class SceneHarnessTests
     public void ClockAndLogsFollowTheFixedFrameTime()
     {
         using var harness = new SceneHarness();
-        harness.AdvanceSeconds(1f);
+        harness.Seconds(1f);
         Assert.Equal(60, harness.Scene.Time.FrameCount);
         Assert.Equal(1f, harness.Scene.Time.GameTime, 4);
 

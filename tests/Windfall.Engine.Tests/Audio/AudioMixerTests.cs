@@ -150,4 +150,27 @@ public class AudioMixerTests
         Assert.Equal(0.5f, clip.Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", samples, 0));
     }
+
+    [Fact]
+    public void AClipMadeOnDemandIsMadeOnceWhenFirstReadAndNotByPlayingSilently()
+    {
+        int made = 0;
+        var clip = new AudioClip("lazy", 8, 4, () => { made++; return new float[8]; });
+        var (scene, _, source) = Setup();
+        source.PlayOneShot(clip);
+        scene.Step(Frame);
+        Assert.Equal((0, false, 2f), (made, clip.IsMade, clip.Length));
+
+        Assert.Equal(8, clip.Samples.Length);
+        Assert.Equal(8, clip.Samples.Length);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void AClipMadeWithOtherThanItsPromisedLengthFailsWhenRead()
+    {
+        var clip = new AudioClip("short", 8, 4, () => new float[3]);
+        Assert.Equal(8, clip.SampleCount);
+        Assert.Throws<InvalidOperationException>(() => clip.Samples.Length);
+    }
 }

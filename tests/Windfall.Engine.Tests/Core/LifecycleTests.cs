@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Windfall.Engine.Tests.Core;
 
 public class LifecycleTests
@@ -33,6 +35,27 @@ public class LifecycleTests
 
         scene.Step(0.02f);
         Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" }, r.Calls);
+    }
+
+    [Fact]
+    public void TasksResumeBetweenUpdateAndLateUpdateAndEndOfFrameTasksLast()
+    {
+        var scene = new Scene();
+        var r = scene.CreateObject("a").AddComponent<Recorder>();
+        scene.Step(0.02f);
+        r.Calls.Clear();
+        r.StartTask(OneFrame(r.Calls));
+
+        scene.Step(0.02f);
+        Assert.Equal(new[] { "FixedUpdate", "Update", "task", "LateUpdate", "end of frame" }, r.Calls);
+    }
+
+    private static IEnumerator OneFrame(List<string> calls)
+    {
+        yield return null;
+        calls.Add("task");
+        yield return WaitForEndOfFrame.Instance;
+        calls.Add("end of frame");
     }
 
     [Fact]

@@ -5,10 +5,13 @@ namespace Windfall.Engine.Tests.UI;
 /// <summary>A scene with one canvas in a 540x960 window: half a window pixel per canvas unit.</summary>
 internal sealed class UIFixture
 {
+    private readonly SceneHarness harness;
+
     public UIFixture(int width = 540, int height = 960)
     {
         Backend = new RecordingBackend(width, height);
         Scene = new Scene(renderer: Backend);
+        harness = new SceneHarness(Scene);
         Canvas = Scene.CreateUIObject("Canvas").AddComponent<Canvas>();
     }
 
@@ -39,29 +42,19 @@ internal sealed class UIFixture
     /// <summary>Window pixel of a canvas point (origin at the view's centre, y up).</summary>
     public Vector2 Screen(float x, float y) => Canvas.WorldToScreenPoint(new Vector2(x, y));
 
-    public void Tap(Vector2 screen)
-    {
-        Scene.Input.PushPointer(PointerPhase.Down, screen);
-        Scene.Input.PushPointer(PointerPhase.Up, screen);
-        Scene.Step(1f / 60f);
-    }
+    public void Tap(Vector2 screen) => harness.Click(screen);
 
     public void Press(Vector2 screen)
     {
         Scene.Input.PushPointer(PointerPhase.Down, screen);
-        Scene.Step(1f / 60f);
+        harness.Advance();
     }
 
     public void Release(Vector2 screen)
     {
         Scene.Input.PushPointer(PointerPhase.Up, screen);
-        Scene.Step(1f / 60f);
+        harness.Advance();
     }
 
-    public void Key(Key key)
-    {
-        Scene.Input.PushKeyDown(key);
-        Scene.Input.PushKeyUp(key);
-        Scene.Step(1f / 60f);
-    }
+    public void Key(Key key) => harness.PressKey(key);
 }

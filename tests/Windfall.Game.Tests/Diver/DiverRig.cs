@@ -18,7 +18,9 @@ internal sealed class DiverRig
     private static readonly Lazy<SpriteLibrary> Sprites = new(() => SpriteLibrary.Load(ContentFolder.Path("Sprites")));
     private static readonly string[] DiverSounds = ["land", "splat", "parachute_open", "shout", "water_splash"];
     private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(() =>
-        DiverSounds.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate)));
+        DiverSounds.ToDictionary(n => n, n => SoundBank.Clip(n)));
+
+    private readonly SceneHarness harness;
 
     public readonly Scene Scene;
     public readonly NullAudioBackend Audio = new();
@@ -32,6 +34,7 @@ internal sealed class DiverRig
     public DiverRig(int seed = 1, bool sinkInWater = false)
     {
         Scene = new Scene(seed, audio: Audio);
+        harness = new SceneHarness(Scene, Step);
         Scene.Log.AddSink(Lines.Add);
         SceneContract.SetUp(Scene);
         var content = new DiverContent(Sprites.Value, new Material("GradientMap", "Paletted"), n => Clips.Value.GetValueOrDefault(n));
@@ -91,29 +94,12 @@ internal sealed class DiverRig
         Plane.Init();
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Scene.Step(Step);
-        }
-    }
+    public void Frames(int count) => harness.Advance(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Step));
+    public void Seconds(float seconds) => harness.Seconds(seconds);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false if it never did within the limit.</summary>
-    public bool RunUntil(Func<bool> done, float maxSeconds = 10f)
-    {
-        for (int i = 0; i < maxSeconds / Step; i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-            Scene.Step(Step);
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, float maxSeconds = 10f) => harness.RunUntil(done, maxSeconds);
 
     /// <summary>Restart with a wind, exit, and run until the exit animation releases the diver.</summary>
     public void JumpOut(float wind = 0f)

@@ -17,6 +17,7 @@ internal sealed class FlowRig : IDisposable
     private static readonly Lazy<SpriteLibrary> Sprites = new(() => SpriteLibrary.Load(ContentFolder.Path("Sprites")));
 
     private readonly IDisposable localisation;
+    private readonly SceneHarness harness;
 
     public readonly Scene Scene;
     public readonly List<LogLine> Lines = new();
@@ -30,6 +31,7 @@ internal sealed class FlowRig : IDisposable
         var manager = new LocalisationManager();
         localisation = LocalisationManager.UseInstance(manager);
         Scene = new Scene(1);
+        harness = new SceneHarness(Scene, Frame);
         Scene.Log.AddSink(Lines.Add);
         SceneContract.SetUp(Scene);
         var content = new DiverContent(Sprites.Value, new Material("GradientMap", "Paletted"), _ => null);
@@ -86,24 +88,11 @@ internal sealed class FlowRig : IDisposable
 
     public SkyDiver Diver => GameManager.SkyDiver;
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Scene.Step(Frame);
-        }
-    }
+    public void Frames(int count) => harness.Advance(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+    public void Seconds(float seconds) => harness.Seconds(seconds);
 
-    public bool RunUntil(Func<bool> done, float maxSeconds = 10f)
-    {
-        for (int i = 0; i < maxSeconds / Frame && !done(); i++)
-        {
-            Scene.Step(Frame);
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, float maxSeconds = 10f) => harness.RunUntil(done, maxSeconds);
 
     /// <summary>From the title screen through the aeroplane into the fall.</summary>
     public void StartFalling()
@@ -120,7 +109,7 @@ internal sealed class FlowRig : IDisposable
     {
         Scene.Time.TimeScale = 1f;
         Scene.Destroy(GameManager.SceneObject);
-        Scene.Step(Frame);
+        Frames(1);
         localisation.Dispose();
     }
 
@@ -132,6 +121,6 @@ internal sealed class FlowRig : IDisposable
     {
         VisualConfig = new WorldMaterialInfo { GradientPalette = new Texture(4, 1, name), NumClouds = 0 },
         PlaneTemplate = plane,
-        LevelTemplates = ftueLevels.Select((ftue, i) => new Template($"{name} {i}", root => root.AddComponent<Level>().FTUE_Level = ftue)).ToList(),
+        LevelTemplates = ftueLevels.Select((ftue, i) => new Template($"{name} {i}", root => root.AddComponent<Level>().Overrides.FTUE_Level = ftue)).ToList(),
     };
 }

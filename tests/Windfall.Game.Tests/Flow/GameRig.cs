@@ -13,17 +13,19 @@ internal sealed class GameRig : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly IDisposable localisation;
+    private readonly SceneHarness harness;
     private readonly bool ownsFolder;
 
-    public GameRig(string? dataFolder = null, LaunchOptions? launch = null, int seed = 7)
+    public GameRig(string? dataFolder = null, GameLaunch? launch = null, int seed = 7)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "windfall-rig-" + Guid.NewGuid().ToString("N"));
         localisation = LocalisationManager.UseInstance(new LocalisationManager());
         var log = new Log();
         log.AddSink(Lines.Add);
-        Scene = new Scene(seed, app: new AppServices(DataFolder, log, launch ?? new LaunchOptions()), log: log);
-        Game = GameScene.Build(Scene, ContentFolder.Path(""));
+        Scene = new Scene(seed, app: new AppServices(DataFolder, log), log: log);
+        harness = new SceneHarness(Scene, Frame);
+        Game = GameScene.Build(Scene, ContentFolder.Path(""), launch);
         Events = Game.AnalyticsManager.SceneObject.AddComponent<EventRecorder>();
         Game.AnalyticsManager.AnalyticsWrappers = [.. Game.AnalyticsManager.AnalyticsWrappers, Events];
         Frames(1);
@@ -48,24 +50,11 @@ internal sealed class GameRig : IDisposable
 
     public IEnumerable<string> EventNames => Events.Sent.Select(e => e.EventID);
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Scene.Step(Frame);
-        }
-    }
+    public void Frames(int count) => harness.Advance(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+    public void Seconds(float seconds) => harness.Seconds(seconds);
 
-    public bool RunUntil(Func<bool> done, float maxSeconds = 15f)
-    {
-        for (int i = 0; i < maxSeconds / Frame && !done(); i++)
-        {
-            Scene.Step(Frame);
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, float maxSeconds = 15f) => harness.RunUntil(done, maxSeconds);
 
     /// <summary>From the title screen through the aeroplane until the diver is out and falling.</summary>
     public void StartFalling()

@@ -20,6 +20,8 @@ public class ContentLoaderTests
         { "Levels/l.json", LevelWith("\"OverrideWind\": true, \"WindSteps\": -1"), ["Levels/l.json", "WindSteps: must be 1 or more, not -1"] },
         { "Worlds/w.json", WorldJson.Replace("\"PlaneTemplate\": \"Plane\"", "\"PlaneTemplate\": \"Plan\""), ["PlaneTemplate: unknown template \"Plan\"", "Plane"] },
         { "Worlds/w.json", WorldWith("\"WindForceMac\": 100"), ["Worlds/w.json", "WindForceMac: unknown field", "WindForceMax"] },
+        { "Worlds/w.json", WorldWith("\"Modifiers\": [ null, { \"OverideJumps\": true } ]"), ["Worlds/w.json", "Modifiers[1].OverideJumps: unknown field", "OverrideJumps"] },
+        { "Levels/l.json", LevelWith("\"FTUE_Levle\": 2"), ["Levels/l.json", "FTUE_Levle: unknown field", "FTUE_Level"] },
         { "Worlds/w.json", WorldWith("\"WindForceMax\": \"strong\""), ["WindForceMax: must be a number, not the text \"strong\""] },
         { "Worlds/w.json", WorldWith("\"WaterKills\": 1"), ["WaterKills: must be true or false, not the number 1"] },
         { "Worlds/w.json", WorldJson.Replace("\"PlaneTemplate\": \"Plane\"", "\"PlaneTemplate\": { \"Template\": \"Plane\", \"Overrides\": { \"PlaneSpeeed\": 2 } }"), ["PlaneTemplate.Overrides.PlaneSpeeed", "no component with a public field"] },
@@ -129,9 +131,9 @@ public class ContentLoaderTests
         Assert.Equal(2, world.Modifiers.Count);
         Assert.Null(world.Modifiers[0]);
         var modifier = world.Modifiers[1]!;
-        Assert.True(modifier.OverrideJumps);
-        Assert.Equal(1, modifier.Jumps);
+        Assert.True(modifier.Overrides.OverrideJumps);
+        Assert.Equal(1, modifier.Overrides.Jumps);
         Assert.Equal(["Balloon"], modifier.SpawnObjects.Select(t => t.Name));
-        Assert.Equal(["Shark"], modifier.Dangers.Select(t => t.Name));
+        Assert.Equal(["Shark"], modifier.Overrides.Dangers.Select(t => t.Name));
     }
 }

@@ -19,9 +19,9 @@ public class GoodPlayerTests
         string data = Path.Combine(Path.GetTempPath(), "windfall-goodplayer-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var app = new AppServices(data, launch: new LaunchOptions { Headless = true, Autoplay = true, Seed = 5 });
+            var app = new AppServices(data);
             using var harness = new SceneHarness(5, app);
-            var game = GameScene.Build(harness.Scene, ContentRig.ShippedFolder);
+            var game = GameScene.Build(harness.Scene, ContentRig.ShippedFolder, new GameLaunch(Autoplay: true));
             var levels = game.LevelManager;
             var jumps = levels.Worlds.SelectMany((w, i) => w.LevelTemplates.Select((_, l) => (i, l)))
                 .ToDictionary(k => k, _ => (Attempts: 0, Landings: 0));
@@ -30,7 +30,7 @@ public class GoodPlayerTests
             for (int frame = 0; frame < 60 * 60 * 15 && jumps.Values.Any(j => j.Attempts < Attempts); frame++)
             {
                 harness.Advance();
-                sinceJump += SceneHarness.FrameTime;
+                sinceJump += harness.FrameTime;
                 if (game.State == GameState.Falling && previous != GameState.Falling)
                 {
                     longestWait = MathF.Max(longestWait, sinceJump);

@@ -27,6 +27,8 @@ internal sealed class RecordingDanger : Danger
 /// </summary>
 internal sealed class LevelManagerRig
 {
+    private readonly SceneHarness harness;
+
     public readonly List<string> Calls = new();
     public readonly ContentRig Content = new();
     public readonly LevelManager Manager;
@@ -38,6 +40,7 @@ internal sealed class LevelManagerRig
     public LevelManagerRig()
     {
         var scene = Content.Scene;
+        harness = new SceneHarness(scene, 0.02f);
         Worlds =
         [
             World("w0", 10, ["w0 danger"], [Level("0.0"), Level("0.1")], Plane("plane A", inherit: false, new Vector3(0f, 3f, 0f)), vfx: ["w0 effect"]),
@@ -52,10 +55,13 @@ internal sealed class LevelManagerRig
         Worlds[1].Modifiers = [null, null, new LevelInfo
         {
             SpawnObjects = [Logged("spawned object")],
-            OverridePlane = true,
-            PlaneTemplate = Plane("plane M", inherit: false, new Vector3(0f, 2.2f, 0f)),
-            OverrideDangers = true,
-            Dangers = [Danger("modifier danger")],
+            Overrides =
+            {
+                OverridePlane = true,
+                PlaneTemplate = Plane("plane M", inherit: false, new Vector3(0f, 2.2f, 0f)),
+                OverrideDangers = true,
+                Dangers = [Danger("modifier danger")],
+            },
         }];
         Special = World("special", 3, [], [Level("special")], Plane("plane S", inherit: true, new Vector3(0f, 3.2f, 0f)));
 
@@ -80,7 +86,7 @@ internal sealed class LevelManagerRig
     }
 
     /// <summary>Runs a frame so destroyed objects go.</summary>
-    public void Frame() => Scene.Step(0.02f);
+    public void Frame() => harness.Advance();
 
     public Template Logged(string name, Action<SceneObject>? build = null) => new(name, root =>
     {
@@ -97,14 +103,14 @@ internal sealed class LevelManagerRig
         plane.SpawnPos = spawn;
     });
 
-    public Template Level(string name, Action<LevelLayout>? configure = null)
+    public Template Level(string name, Action<LevelOverrides>? configure = null)
     {
         var layout = new LevelLayout
         {
             Name = name,
             Islands = { new IslandLayout { X = 0f, Top = -2f, Columns = 4, Rows = 2 } },
         };
-        configure?.Invoke(layout);
+        configure?.Invoke(layout.Overrides);
         return Content.Builder.Build(layout).With(_ => Calls.Add("build level " + name));
     }
 

@@ -251,7 +251,7 @@ public class LevelManagerTests
         rig.Worlds[0].AllowNoWind = false;
         rig.Worlds[0].LevelTemplates[0] = rig.Level("calm", l => { l.OverrideWind = true; l.WindSteps = 1; l.AllowNoWind = true; });
         rig.Worlds[0].LevelTemplates[1] = rig.Level("small", l => { l.OverrideWind = true; l.WindForceMin = -3f; l.WindSteps = 1; });
-        rig.Worlds[0].Modifiers = [null, new LevelInfo { OverrideWind = true, WindForceMin = 400f, WindForceMax = 600f, WindSteps = 1 }];
+        rig.Worlds[0].Modifiers = [null, new LevelInfo { Overrides = { OverrideWind = true, WindForceMin = 400f, WindForceMax = 600f, WindSteps = 1 } }];
         rig.Manager.Initialise(rig.Game);
 
         var winds = new HashSet<float>();

@@ -19,10 +19,7 @@ public class LevelTemplateTests
         },
         FlagIsland = 1,
         FlagX = -0.2f,
-        OverrideWind = true,
-        WindForceMin = -3f,
-        WindSteps = 1,
-        FTUE_Level = 2,
+        Overrides = { OverrideWind = true, WindForceMin = -3f, WindSteps = 1, FTUE_Level = 2 },
     };
 
     [Fact]
@@ -90,10 +87,10 @@ public class LevelTemplateTests
         Assert.True(animator.HasParameter("Wind"));
         Assert.NotNull(flag.GetComponent<SpriteRenderer>());
 
-        Assert.True(level.OverrideWind);
-        Assert.Equal(-3f, level.WindForceMin);
-        Assert.Equal(1, level.WindSteps);
-        Assert.Equal(2, level.FTUE_Level);
+        Assert.True(level.Overrides.OverrideWind);
+        Assert.Equal(-3f, level.Overrides.WindForceMin);
+        Assert.Equal(1, level.Overrides.WindSteps);
+        Assert.Equal(2, level.Overrides.FTUE_Level);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class ShippedContentTests
                 var level = Build(template);
                 Assert.NotNull(level.Flag);
                 Assert.NotEmpty(level.IslandColliders);
-                Assert.True(!level.OverrideWind || level.WindSteps >= 1, template.Name);
+                Assert.True(!level.Overrides.OverrideWind || level.Overrides.WindSteps >= 1, template.Name);
             }
         }
     }
@@ -40,9 +40,9 @@ public class ShippedContentTests
     public void World_zero_is_the_tutorial_with_its_four_levels_in_order_and_later_levels_are_ordinary()
     {
         var (_, content) = Shipped.Value;
-        Assert.Equal([1, 2, 3, 4], content.Worlds[0].LevelTemplates.Select(t => Build(t).FTUE_Level));
+        Assert.Equal([1, 2, 3, 4], content.Worlds[0].LevelTemplates.Select(t => Build(t).Overrides.FTUE_Level));
         Assert.All(content.Worlds.Skip(1).Concat(content.SpecialLevels).SelectMany(w => w.LevelTemplates),
-            t => Assert.Equal(0, Build(t).FTUE_Level));
+            t => Assert.Equal(0, Build(t).Overrides.FTUE_Level));
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class ShippedContentTests
     {
         var level = Build(Shipped.Value.Content.Worlds[0].LevelTemplates[0]);
         Assert.True(level.IslandColliders.Max(c => c.Bounds.Width) >= 3f);
-        Assert.True(level.OverrideWind && level.WindForceMin == 0f && level.WindForceMax == 0f);
+        Assert.True(level.Overrides is { OverrideWind: true, WindForceMin: 0f, WindForceMax: 0f });
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class ShippedContentTests
     {
         // The message needs x < -0.6 and y < -1.5 with the parachute still open.
         var level = Build(Shipped.Value.Content.Worlds[0].LevelTemplates[2]);
-        Assert.True(level.OverrideWind && level.WindForceMax < 0f && level.WindForceMin < 0f, "the wind always blows towards -x");
+        Assert.True(level.Overrides is { OverrideWind: true, WindForceMax: < 0f, WindForceMin: < 0f }, "the wind always blows towards -x");
         Assert.Contains(level.IslandColliders, c => c.Bounds.X < -0.6f && c.Bounds.YMax < -1.5f - 0.5f);
         Assert.DoesNotContain(level.IslandColliders, c => c.Bounds.X < -0.6f && c.Bounds.YMax >= -1.5f);
         Assert.True(level.Flag!.Transform.Position.X < -0.6f, "the flag waits where the cut drops the diver");
@@ -86,8 +86,8 @@ public class ShippedContentTests
     {
         var (_, content) = Shipped.Value;
         float Strongest(WorldInfo world) => world.LevelTemplates.Select(Build)
-            .Select(l => l.OverrideWind ? Math.Max(Math.Abs(l.WindForceMin), Math.Abs(l.WindForceMax)) : world.WindForceMax)
-            .Concat(world.Modifiers.Where(m => m is { OverrideWind: true }).Select(m => Math.Max(Math.Abs(m!.WindForceMin), Math.Abs(m.WindForceMax))))
+            .Select(l => l.Overrides.OverrideWind ? Math.Max(Math.Abs(l.Overrides.WindForceMin), Math.Abs(l.Overrides.WindForceMax)) : world.WindForceMax)
+            .Concat(world.Modifiers.Where(m => m is { Overrides.OverrideWind: true }).Select(m => Math.Max(Math.Abs(m!.Overrides.WindForceMin), Math.Abs(m.Overrides.WindForceMax))))
             .Max();
         // The diver's tuning drifts the open parachute by about 0.12 units at 150 and 0.4 to 0.8 at 450.
         Assert.True(content.Worlds[0].WindForceMax <= 150f);

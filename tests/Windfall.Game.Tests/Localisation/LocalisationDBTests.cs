@@ -5,7 +5,7 @@ namespace Windfall.Game.Tests.Localisation;
 public class LocalisationDBTests
 {
     private readonly List<LogLine> lines = new();
-    private readonly Log log = new();
+    private readonly Log log = new() { MinimumLevel = LogLevel.Debug };
 
     public LocalisationDBTests() => log.AddSink(lines.Add);
 
@@ -153,7 +153,7 @@ public class LocalisationDBTests
             var table = new LocalisationDB();
             table.Load(log, folder);
             Assert.Equal("K", Assert.Single(table.Data!.Strings).ID);
-            Assert.Contains(lines, l => l.Level == LogLevel.Info && l.Text == "Loading file: " + Path.Combine(folder, "Data/Localisation.xml"));
+            Assert.Contains(lines, l => l.Level == LogLevel.Debug && l.Text == "Loading file: " + Path.Combine(folder, "Data/Localisation.xml"));
         }
         finally
         {

@@ -8,13 +8,15 @@ internal sealed class OnlineRig : IDisposable
     public const float FrameTime = 1f / 60f;
 
     private readonly List<LogLine> logs = new();
+    private readonly SceneHarness harness;
 
     public OnlineRig(string? dataFolder = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "windfall-online-" + Guid.NewGuid().ToString("N"));
-        var log = new Log();
+        var log = new Log { MinimumLevel = LogLevel.Debug };
         log.AddSink(logs.Add);
         Scene = new Scene(0, app: new AppServices(DataFolder), log: log);
+        harness = new SceneHarness(Scene, FrameTime);
     }
 
     public Scene Scene { get; }
@@ -25,15 +27,9 @@ internal sealed class OnlineRig : IDisposable
 
     public T Add<T>(string name = "Online") where T : Component, new() => Scene.CreateObject(name).AddComponent<T>();
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Scene.Step(FrameTime);
-        }
-    }
+    public void Step(int frames = 1) => harness.Advance(frames);
 
-    public void StepSeconds(float seconds) => Step((int)Math.Ceiling(seconds / FrameTime));
+    public void StepSeconds(float seconds) => harness.Seconds(seconds);
 
     /// <summary>Steps frames until <paramref name="condition"/> holds, giving worker threads time to finish.</summary>
     public void StepUntil(Func<bool> condition)

@@ -94,7 +94,7 @@ public sealed class RemoteConfigTests
         Assert.Empty(rig.Lines(LogLevel.Error));
         Assert.Equal(
             ["OrvaneWrapper: Orvane initialised! [DEFAULT]", "OrvaneWrapper: Fetching Orvane data...", "OrvaneWrapper: Fetching Orvane data complete!"],
-            rig.Lines(LogLevel.Info));
+            rig.Lines(LogLevel.Debug));
     }
 
     [Theory]

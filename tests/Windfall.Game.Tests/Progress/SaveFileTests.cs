@@ -59,7 +59,21 @@ public sealed class SaveFileTests : IDisposable
         Assert.EndsWith("\"Language\":2,\"HasChanges\":false}", json);
         Assert.DoesNotContain("LastSave", json);
         Assert.DoesNotContain(" ", json);
-        Assert.Contains(lines, l => l.Level == LogLevel.Info && l.Text.StartsWith("Saved file: " + folder + "/Saves/save.json (Last save: "));
+    }
+
+    [Fact]
+    public void EachSavedFileIsOneDebugLineAndSilentAtInfo()
+    {
+        var state = new PlayerState { HasChanges = true };
+        state.SaveData(app, log);
+        Assert.Empty(lines);
+
+        log.MinimumLevel = LogLevel.Debug;
+        state.SaveData(app, log);
+        new PlayerStatePrefs().SaveData(app, log);
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.Equal(LogLevel.Debug, l.Level));
+        Assert.StartsWith("Saved file: " + folder + "/Saves/save.json (Last save: ", lines[0].Text);
     }
 
     [Fact]

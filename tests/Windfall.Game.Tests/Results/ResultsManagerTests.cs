@@ -23,7 +23,7 @@ public class ResultsManagerTests
         {
             Landing(LandResultsType.Perfect, 5400, 100, 20, 50, 150, 3, 5),
             new[] { "BASE_SCORE  100", "WORLD_BONUS  +20", "PRECISION_BONUS  +50", "RISK_BONUS  +150", "WORLD_MULTIPLIER  x3", "STREAK_MULTIPLIER  x5" },
-            "TOTAL 5400"
+            "TOTAL 5,400"
         },
         { Landing(LandResultsType.Precise, 130, 100, accuracy: 30), new[] { "BASE_SCORE  100", "PRECISION_BONUS  +30" }, "TOTAL 130" },
         { Landing(LandResultsType.Normal, 100, 100), new[] { "BASE_SCORE  100" }, "TOTAL 100" },
@@ -55,11 +55,12 @@ public class ResultsManagerTests
     [InlineData(LandResultsType.Risky, "ResultsInSpecial", true, 1f, 0.377f)]
     [InlineData(LandResultsType.Perfect, "ResultsInSpecial", true, 1f, 0.557f)]
     [InlineData(LandResultsType.Dead, "ResultsIn", false, 0.03f, 0.03f)]
-    public void EachTypeHasItsEntranceAndColours(LandResultsType type, string entrance, bool bandsRecoloured, float title, float breakdown)
+    public void EachTypeHasItsEntranceAndColoursEvenAfterAGameOver(LandResultsType type, string entrance, bool bandsRecoloured, float title, float breakdown)
     {
         using var rig = new ResultsRig();
         var band = rig.Manager.BandImages[0];
-        band.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        rig.Manager.StartGameOverSequence(new PlayerState());
+        rig.RunToEnd();
         rig.Manager.StartResultSequence(Landing(type, 100, 100));
         rig.Ui.Step();
 
@@ -67,7 +68,8 @@ public class ResultsManagerTests
         Assert.Equal(title, rig.Manager.ResultTitle.Color.R, 3);
         Assert.Equal(title, rig.Manager.TotalText.Color.R, 3);
         Assert.Equal(breakdown, rig.Manager.ScoreBreakDown.Color.R, 3);
-        Assert.Equal(bandsRecoloured ? breakdown : 0.2f, band.Color.R, 3);
+        // A plain result clears the stripes rather than keeping the game over's.
+        Assert.Equal(bandsRecoloured ? breakdown : 0f, bandsRecoloured ? band.Color.R : band.Color.A, 3);
         rig.RunToEnd();
         Assert.Equal(entrance.Replace("ResultsIn", "TotalScoreIn"), rig.State);
     }
@@ -160,7 +162,7 @@ public class ResultsManagerTests
             "YOU_FINISHED_THE_GAME", "JUMPS  40", "DEATHS  3", "PERFECTS  7", "MAX_STREAK  12", "", "THANKS_FOR_PLAYING",
         }, rig.Manager.ResultLines);
         Assert.Equal("CONGRATULATIONS", rig.Manager.ResultTitle.Value);
-        Assert.Equal("TOTAL_SCORE 9000", rig.Manager.TotalText.Value);
+        Assert.Equal("TOTAL_SCORE 9,000", rig.Manager.TotalText.Value);
         Assert.Equal("NEW_RECORD", rig.Manager.NewRecordText.Value);
         Assert.Equal(0.557f, rig.Manager.ScoreBreakDown.Color.R, 3);
         Assert.NotEqual(-1, rig.RunToEnd());

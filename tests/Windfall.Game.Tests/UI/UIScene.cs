@@ -7,11 +7,14 @@ internal sealed class UIScene
 {
     public const float Frame = 0.05f;
 
+    private readonly SceneHarness harness;
+
     public UIScene(int width = 540, int height = 960)
     {
         Backend = new NullRenderBackend(width, height);
         Scene = new Scene(renderer: Backend);
         Scene.Log.AddSink(Lines.Add);
+        harness = new SceneHarness(Scene, Frame);
         Canvas = Scene.CreateUIObject("Canvas").AddComponent<Canvas>();
     }
 
@@ -38,18 +41,7 @@ internal sealed class UIScene
         return helper;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Scene.Step(Frame);
-        }
-    }
+    public void Step(int frames = 1) => harness.Advance(frames);
 
-    public void PressBack()
-    {
-        Scene.Input.PushKeyDown(Key.Escape);
-        Scene.Input.PushKeyUp(Key.Escape);
-        Step();
-    }
+    public void PressBack() => harness.Back();
 }

@@ -78,7 +78,7 @@ public sealed class AdsManager : Component, IZemraAdsListener
     public void OnZemraAdsDidFinish(string placementId, ZemraShowResult showResult)
     {
         AdIsShowing = false;
-        Log.Info("ZemraAdsDidFinish - " + placementId + " - " + showResult);
+        Log.Debug("ZemraAdsDidFinish - " + placementId + " - " + showResult);
         var (state, eventID) = showResult switch
         {
             ZemraShowResult.Skipped => (AdFinishedState.Skipped, "adSkipped"),

@@ -307,7 +307,7 @@ public sealed class HalvexService
     {
         if (DebugLogEnabled)
         {
-            log.Info("HalvexService: " + text);
+            log.Debug("HalvexService: " + text);
         }
     }
 }

@@ -126,7 +126,7 @@ public sealed class HalvexWrapper : Component
         }
         else
         {
-            Log.Info("HalvexWrapper: Cannot show leaderboard: not authenticated");
+            Log.Debug("HalvexWrapper: Cannot show leaderboard: not authenticated");
         }
     }
 
@@ -167,13 +167,15 @@ public sealed class HalvexWrapper : Component
     {
         if (status != HalvexSignInResult.Success)
         {
-            Log.Info("HalvexWrapper: Sign-in failed - Status: " + status);
+            Log.Debug("HalvexWrapper: Sign-in failed - Status: " + status);
+            Log.Info($"Not signed in to the local player profile ({status}); scores stay on this computer's offline board.");
             Status = SocialSignInStatus.NotSignedIn;
         }
         else
         {
-            Log.Info("HalvexWrapper: Signed in!");
-            Log.Info("HalvexWrapper: UserID: " + UserID);
+            Log.Debug("HalvexWrapper: Signed in!");
+            Log.Debug("HalvexWrapper: UserID: " + UserID);
+            Log.Info($"Signed in to the local player profile as {UserName}.");
             Status = SocialSignInStatus.SignedIn;
             service.SetDefaultLeaderboardForUI(GlobalLeaderboardID);
             LoadGlobalLeaderboard();
@@ -184,7 +186,7 @@ public sealed class HalvexWrapper : Component
     private IEnumerator Report(int score, string leaderboardID)
     {
         yield return null;
-        Log.Info(service.ReportScore(score, leaderboardID)
+        Log.Debug(service.ReportScore(score, leaderboardID)
             ? "HalvexWrapper: Leaderboard update successful."
             : "HalvexWrapper: Leaderboard update failed.");
     }
@@ -199,7 +201,7 @@ public sealed class HalvexWrapper : Component
         else
         {
             GlobalLeaderboardStatus = LeaderboardStatus.Error;
-            Log.Info("HalvexWrapper: Error retrieving leaderboard");
+            Log.Debug("HalvexWrapper: Error retrieving leaderboard");
         }
     }
 

@@ -78,7 +78,7 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
     /// </summary>
     public Task FetchRemoteConfigDataAsync()
     {
-        Report(LogLevel.Info, "OrvaneWrapper: Fetching Orvane data...");
+        Report(LogLevel.Debug, "OrvaneWrapper: Fetching Orvane data...");
         var fetch = service.FetchAsync();
         Volatile.Write(ref pendingFetch, fetch);
         return fetch;
@@ -87,7 +87,7 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
     /// <summary>Puts the fetched values in force; a failed fetch leaves the earlier ones.</summary>
     public void FetchComplete(Task task)
     {
-        Log.Info("OrvaneWrapper: Fetching Orvane data complete!");
+        Log.Debug("OrvaneWrapper: Fetching Orvane data complete!");
         service.ActivateFetched();
     }
 
@@ -147,7 +147,7 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
             Report(LogLevel.Error, string.Format("OrvaneWrapper: Could not resolve all Orvane dependencies: {0}", status));
             return;
         }
-        Report(LogLevel.Info, "OrvaneWrapper: Orvane initialised! " + service.AppName);
+        Report(LogLevel.Debug, "OrvaneWrapper: Orvane initialised! " + service.AppName);
         SetRemoteConfigDefaults();
         FetchRemoteConfigDataAsync();
         Volatile.Write(ref isIntialised, 1);

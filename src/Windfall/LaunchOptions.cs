@@ -1,8 +1,11 @@
-namespace Windfall.Engine;
+using Windfall.Engine;
+using Windfall.Game;
+
+namespace Windfall;
 
 /// <summary>
-/// How the app was started, as the command line gave it. The executable fills it in; the game
-/// reads what concerns it (<see cref="StartLevel"/>, <see cref="Autoplay"/>) from <c>scene.App.Launch</c>.
+/// How the app was started, as the command line gave it. The game gets what concerns it
+/// (<see cref="StartLevel"/>, <see cref="Autoplay"/>) as a <see cref="GameLaunch"/>.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -30,4 +33,9 @@ public sealed record LaunchOptions
     public string? Demo { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
+
+    /// <summary>The lowest level of log line kept: Info unless --log-level debug asks for every line.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windfall.Demos;
 
-namespace Windfall.Engine.Tests.UI;
+namespace Windfall.Tests.Demos;
 
 public class UiGalleryTests
 {

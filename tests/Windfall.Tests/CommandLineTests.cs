@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Windfall.Engine.Tests.App;
+using Windfall.Game;
 
-namespace Windfall.Engine.Tests.App;
+namespace Windfall.Tests;
 
 public class CommandLineTests
 {
@@ -10,6 +12,7 @@ public class CommandLineTests
         { ["--headless", "--frames", "300", "--seed", "-42"], new LaunchOptions { Headless = true, Frames = 300, Seed = -42 } },
         { ["--level", "2.0", "--autoplay"], new LaunchOptions { StartLevel = new LevelAddress(2, 0), Autoplay = true } },
         { ["--demo", "stress", "--help"], new LaunchOptions { Demo = "stress", Help = true } },
+        { ["--log-level", "DEBUG", "--version"], new LaunchOptions { LogLevel = LogLevel.Debug, Version = true } },
         { ["--data-dir", "/tmp/w d", "--stats", "/tmp/s.json", "--screenshot", "/tmp/a.PNG"],
             new LaunchOptions { DataFolder = "/tmp/w d", StatsPath = "/tmp/s.json", ScreenshotPath = "/tmp/a.PNG" } },
     };
@@ -39,6 +42,7 @@ public class CommandLineTests
     [InlineData("--screenshot writes a PNG", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
     [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
+    [InlineData("--log-level takes info or debug", "--log-level", "verbose")]
     public void BadLinesSayWhatIsWrongAndExitWithTwo(string message, params string[] args)
     {
         Assert.Contains(message, CommandLine.Parse(args).Error);
@@ -68,6 +72,36 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void VersionPrintsTheNumberAndStops()
+    {
+        var (code, output, error) = Run(["--version"]);
+        Assert.Equal(Windfall.Program.ExitOk, code);
+        Assert.Matches(@"^Windfall \d+\.\d+\.\d+\s*$", output);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void ALevelTheContentHasStartsTheGame()
+    {
+        using var folder = new TempFolder();
+        var (code, _, error) = Run(["--headless", "--frames", "1", "--level", "1.2", "--data-dir", folder.Path]);
+        Assert.Equal(Windfall.Program.ExitOk, code);
+        Assert.Equal("", error);
+    }
+
+    [Theory]
+    [InlineData("9.0", "there is no world 9; worlds go from 0 to ")]
+    [InlineData("1.99", "world 1 has no level 99; its levels go from 0 to ")]
+    public void ALevelTheContentDoesNotHaveIsABadOption(string level, string message)
+    {
+        using var folder = new TempFolder();
+        var (code, _, error) = Run(["--headless", "--frames", "1", "--level", level, "--data-dir", folder.Path]);
+        Assert.Equal(Windfall.Program.ExitBadOptions, code);
+        Assert.Contains($"--level {level}: {message}", error);
+        Assert.Matches(@"go from 0 to [1-9]\d*\.", error);
+    }
+
+    [Fact]
     public void AnUnknownDemoListsTheKnownOnes()
     {
         var (code, _, error) = Run(["--headless", "--demo", "nope"]);
@@ -90,7 +124,9 @@ public class CommandLineTests
         Assert.True(json.GetProperty("frameMsMedian").GetDouble() > 0);
         Assert.True(json.GetProperty("frameMsP99").GetDouble() >= json.GetProperty("frameMsMedian").GetDouble());
         Assert.Equal(JsonValueKind.Number, json.GetProperty("bytesAllocatedPerFrame").ValueKind);
-        Assert.Contains("seed 5", File.ReadAllText(folder.File("data/logs/windfall.log")));
+        var log = File.ReadAllLines(folder.File("data/logs/windfall.log"));
+        Assert.Matches($"INFO Started \\S+ \\S+ \\(stress, seed 5\\); data folder {folder.File("data")}; display none \\(headless\\); audio none", log[0]);
+        Assert.EndsWith("INFO Shut down after 700 frames (11.7 s of game time), exit code 0", log[^1]);
     }
 
     private static (int Code, string Output, string Error) Run(string[] args)

@@ -1,0 +1,6 @@
+namespace Windfall.Game;
+
+/// <summary>What the command line asks of the game itself.</summary>
+/// <param name="StartLevel">A new game starting here instead of where the save left off.</param>
+/// <param name="Autoplay">A bot plays through taps.</param>
+public sealed record GameLaunch(LevelAddress? StartLevel = null, bool Autoplay = false);
