@@ -88,7 +88,8 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        // A live manager of another scene (tests run scenes side by side) does not count as a second one.
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Scene == Scene)
         {
             Scene.Destroy(SceneObject);
         }
