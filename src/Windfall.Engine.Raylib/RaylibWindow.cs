@@ -7,8 +7,8 @@ namespace Windfall.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable portrait window that remembers where it was, the frame loop at
-/// 60 frames a second, F11 or Alt+Enter for borderless full screen, F12 for a screenshot and F3
-/// for the collider outlines.
+/// 60 frames a second, F11 or Alt+Enter for borderless full screen and F3 for the collider
+/// outlines. Screenshots (F12) are the game's: the renderer reads frames back for it.
 /// Only one can be open at a time (raylib keeps one window per process).
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -84,16 +84,12 @@ public sealed class RaylibWindow : IDisposable
             previousStart = start;
 
             input.Deliver(scene.Input);
-            HandleWindowKeys(scene, out bool screenshotWanted);
+            HandleWindowKeys(scene);
             scene.Step(dt);
             frames++;
             double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
 
             bool last = scene.QuitRequested || (maxFrames > 0 && frames >= maxFrames);
-            if (screenshotWanted)
-            {
-                SaveTimestampedScreenshot();
-            }
             if (last && screenshotPath != null)
             {
                 SaveScreenshot(screenshotPath);
@@ -118,38 +114,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Writes a PNG of the frame drawn so far (before it is shown) to <paramref name="path"/>.</summary>
-    public unsafe void SaveScreenshot(string path)
-    {
-        var full = Path.GetFullPath(path);
-        renderer.Flush();
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            int size = 0;
-            byte* png;
-            fixed (byte* type = ".png\0"u8)
-            {
-                png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
-            }
-            if (png == null || size <= 0)
-            {
-                log.Error($"Could not encode the screenshot for {full}.");
-                return;
-            }
-            try
-            {
-                WriteWhole(full, new ReadOnlySpan<byte>(png, size));
-            }
-            finally
-            {
-                RL.MemFree(png);
-            }
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
+    public void SaveScreenshot(string path) => renderer.SavePng(path);
 
     public void Dispose()
     {
@@ -171,10 +136,9 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private void HandleWindowKeys(Scene scene, out bool screenshotWanted)
+    private void HandleWindowKeys(Scene scene)
     {
         var sceneInput = scene.Input;
-        screenshotWanted = sceneInput.WasPressed(Key.F12);
         if (sceneInput.WasPressed(Key.F3))
         {
             scene.Physics.DebugDraw = !scene.Physics.DebugDraw;
@@ -249,42 +213,6 @@ public sealed class RaylibWindow : IDisposable
             }
         }
         return false;
-    }
-
-    private void SaveTimestampedScreenshot()
-    {
-        var folder = Path.Combine(stateFolder, "Screenshots");
-        var stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, $"Screenshot_{stamp}.png");
-        for (int n = 2; File.Exists(path); n++)
-        {
-            path = Path.Combine(folder, $"Screenshot_{stamp}_{n}.png");
-        }
-        try
-        {
-            SaveScreenshot(path);
-            log.Info($"Screenshot saved to {path}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not save a screenshot to {path}: {ex.Message}");
-        }
-    }
-
-    private static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
-    {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>

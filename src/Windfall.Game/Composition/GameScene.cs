@@ -78,6 +78,7 @@ public static class GameScene
             music.Output = scene.Mixer.Music;
             music.Volume = 0.5f;
             music.PlayOnAwake = true;
+            managerObject.AddComponent<ScreenshotKey>();
 
             game.LevelManager = levels;
             game.SkyDiver = diver;
