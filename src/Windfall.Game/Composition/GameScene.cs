@@ -88,6 +88,7 @@ public static class GameScene
             game.Halvex = halvex;
             game.AdsManager = ads;
             screens.AssignTo(game);
+            screens.AssignTo(halvex);
 
             if (launch.Autoplay)
             {
