@@ -37,6 +37,9 @@ public sealed class AppServices
 
     public RunStats Stats { get; } = new();
 
+    /// <summary>Full screen and scaling, as the settings screen sets them and the window applies them.</summary>
+    public DisplaySettings Display { get; } = new();
+
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log, this);
 
     /// <summary>

@@ -88,6 +88,7 @@ public static class GameScene
             game.Halvex = halvex;
             game.AdsManager = ads;
             game.Screens = screens;
+            screens.AssignTo(halvex);
 
             if (launch.Autoplay)
             {

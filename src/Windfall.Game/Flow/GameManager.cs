@@ -97,7 +97,8 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        // A live manager of another scene (tests run scenes side by side) does not count as a second one.
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Scene == Scene)
         {
             Scene.Destroy(SceneObject);
         }
@@ -113,6 +114,7 @@ public sealed partial class GameManager : Component
         PlayerStatePrefs = new PlayerStatePrefs();
         PlayerStatePrefs.LoadData(Scene.App, Log);
         SetUpLanguage();
+        SetUpDesktopSettings();
         IsPaused = false;
         PlayerState.NumSessionsPlayed++;
         PlayerState.NumSessionsPlayedForRatingPopup++;
@@ -166,16 +168,19 @@ public sealed partial class GameManager : Component
             {
                 if (!Screens.PopupManager.IsPopupOpen)
                 {
-                    Scene.RequestQuit();
+                    AskToQuit();
                 }
             }
-            else if (IsPaused)
+            else if (!IsPopupOverPause())
             {
-                ClosePausePopup();
-            }
-            else
-            {
-                PauseButtonPressed();
+                if (IsPaused)
+                {
+                    ClosePausePopup();
+                }
+                else
+                {
+                    PauseButtonPressed();
+                }
             }
         }
 
@@ -234,6 +239,10 @@ public sealed partial class GameManager : Component
                 break;
         }
     }
+
+    /// <summary>A popup over the game that Back closes (the quit question over the pause popup) is the popup stack's to close.</summary>
+    private bool IsPopupOverPause() =>
+        Screens.PopupManager.IsPopupOpen && Screens.PopupManager.OpenPopups[^1] is { } top && top != Screens.PausePopup && top.CloseWithBackButton;
 
     /// <summary>Pauses mid-game when the window loses focus.</summary>
     protected override void OnApplicationFocus(bool focused)

@@ -45,4 +45,23 @@ public sealed class ScreensBuild
     public ResultsManager ResultsManager = null!;
     public SceneObject ContinueButton = null!;
     public Button SkipButton = null!;
+
+    // Menus: the shared question, settings, language and the title's menu buttons.
+    public GenericConfirmPopup ConfirmPopup = null!;
+    public UICanvasGroupHelper SettingsPopup = null!;
+    public SettingsManager SettingsManager = null!;
+    public UICanvasGroupHelper LanguagePopup = null!;
+    public Text SignInStatusText = null!;
+    public Text SignInButtonText = null!;
+    public Button SignInButton = null!;
+    public Button SettingsButton = null!;
+    public Button QuitButton = null!;
+
+    /// <summary>Hands the settings screen's sign-in line and button to the games service, which keeps them current.</summary>
+    public void AssignTo(HalvexWrapper halvex)
+    {
+        halvex.SignInStatusText = SignInStatusText;
+        halvex.SignInButtonText = SignInButtonText;
+        halvex.SignInButton = SignInButton;
+    }
 }
