@@ -12,6 +12,7 @@ public sealed class AppServices
 
     private readonly Log log;
     private PreferenceStore? preferences;
+    private DisplaySettings? display;
     private AppInfo? info;
 
     public AppServices(string dataFolder, Log? log = null)
@@ -36,6 +37,9 @@ public sealed class AppServices
     public RunStats Stats { get; } = new();
 
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log);
+
+    /// <summary>Full screen and scaling, as the player last chose them.</summary>
+    public DisplaySettings Display => display ??= new DisplaySettings(Preferences, log);
 
     public string ProductName => (info ??= AppInfo.FromEntryAssembly()).ProductName;
 

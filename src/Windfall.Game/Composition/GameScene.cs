@@ -70,6 +70,8 @@ public static class GameScene
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;
 
+            managerObject.AddComponent<PlayCursor>().Game = game;
+
             var music = managerObject.AddComponent<AudioSource>();
             music.Clip = clips["music"];
             music.Loop = true;
