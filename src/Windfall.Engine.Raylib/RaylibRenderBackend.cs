@@ -15,7 +15,7 @@ namespace Windfall.Engine.Raylib;
 /// palette strip, the scroll offset, the clip or a texture's pixels change, because rlgl applies
 /// those at once while the quads queued before them are drawn later.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend
+public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
 {
     public const string SpriteShader = Material.DefaultShader;
     public const string GradientMapShader = "GradientMap";
@@ -38,6 +38,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
     private Rect? clip;
     private bool inFrame;
     private int quads;
+    private string? pendingPng;
 
     internal RaylibRenderBackend(Log log)
     {
@@ -156,6 +157,79 @@ public sealed class RaylibRenderBackend : IRenderBackend
         Rlgl.SetTexture(0);
         QuadsLastFrame = quads;
         inFrame = false;
+        if (pendingPng is { } path)
+        {
+            pendingPng = null;
+            try
+            {
+                SavePng(path);
+                log.Info($"Screenshot saved to {path}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.Error($"Could not save a screenshot to {path}: {ex.Message}");
+            }
+        }
+    }
+
+    public unsafe Texture? ReadScreen()
+    {
+        Flush();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                return null;
+            }
+            var texture = new Texture(image.Width, image.Height, "Screen");
+            new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height).CopyTo(texture.Pixels);
+            return texture;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void SaveNextFrameAsPng(string path) => pendingPng = path;
+
+    /// <summary>
+    /// Writes a PNG of the frame drawn so far to <paramref name="path"/>, replacing it whole.
+    /// Throws what the file system throws; a frame that cannot be encoded is logged.
+    /// </summary>
+    internal unsafe void SavePng(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Flush();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (png == null || size <= 0)
+            {
+                log.Error($"Could not encode the screenshot for {full}.");
+                return;
+            }
+            try
+            {
+                var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+                AtomicFile.Replace(full, stream => stream.Write(bytes));
+            }
+            finally
+            {
+                RL.MemFree(png);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     public void ReleaseTexture(Texture texture)

@@ -8,9 +8,9 @@ namespace Windfall.Engine.Raylib;
 /// <summary>
 /// The desktop window: a resizable portrait window that remembers where it was and whether it was
 /// full screen, the frame loop at 60 frames a second, F11 or Alt+Enter for borderless full
-/// screen, F12 for a screenshot and F3 for the collider outlines. It asks for a high-DPI surface
-/// and draws in its real pixels. The cursor is a hand over buttons and hidden in full screen
-/// while the scene asks for that.
+/// screen and F3 for the collider outlines. Screenshots (F12) are the game's: the renderer reads
+/// frames back for it. It asks for a high-DPI surface and draws in its real pixels. The cursor is
+/// a hand over buttons and hidden in full screen while the scene asks for that.
 /// Only one can be open at a time (raylib keeps one window per process).
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -90,7 +90,7 @@ public sealed class RaylibWindow : IDisposable
             previousStart = start;
 
             input.Deliver(scene.Input);
-            HandleWindowKeys(scene, out bool screenshotWanted);
+            HandleWindowKeys(scene);
             scene.Step(dt);
             FollowFullScreenSetting();
             UpdateCursor(scene);
@@ -98,10 +98,6 @@ public sealed class RaylibWindow : IDisposable
             double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
 
             bool last = scene.QuitRequested || (maxFrames > 0 && frames >= maxFrames);
-            if (screenshotWanted)
-            {
-                SaveTimestampedScreenshot();
-            }
             if (last && screenshotPath != null)
             {
                 SaveScreenshot(screenshotPath);
@@ -126,38 +122,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Writes a PNG of the frame drawn so far (before it is shown) to <paramref name="path"/>.</summary>
-    public unsafe void SaveScreenshot(string path)
-    {
-        var full = Path.GetFullPath(path);
-        renderer.Flush();
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            int size = 0;
-            byte* png;
-            fixed (byte* type = ".png\0"u8)
-            {
-                png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
-            }
-            if (png == null || size <= 0)
-            {
-                log.Error($"Could not encode the screenshot for {full}.");
-                return;
-            }
-            try
-            {
-                WriteWhole(full, new ReadOnlySpan<byte>(png, size));
-            }
-            finally
-            {
-                RL.MemFree(png);
-            }
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
+    public void SaveScreenshot(string path) => renderer.SavePng(path);
 
     public void Dispose()
     {
@@ -179,10 +144,9 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private void HandleWindowKeys(Scene scene, out bool screenshotWanted)
+    private void HandleWindowKeys(Scene scene)
     {
         var sceneInput = scene.Input;
-        screenshotWanted = sceneInput.WasPressed(Key.F12);
         if (sceneInput.WasPressed(Key.F3))
         {
             scene.Physics.DebugDraw = !scene.Physics.DebugDraw;
@@ -290,42 +254,6 @@ public sealed class RaylibWindow : IDisposable
             }
         }
         return false;
-    }
-
-    private void SaveTimestampedScreenshot()
-    {
-        var folder = Path.Combine(stateFolder, "Screenshots");
-        var stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, $"Screenshot_{stamp}.png");
-        for (int n = 2; File.Exists(path); n++)
-        {
-            path = Path.Combine(folder, $"Screenshot_{stamp}_{n}.png");
-        }
-        try
-        {
-            SaveScreenshot(path);
-            log.Info($"Screenshot saved to {path}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not save a screenshot to {path}: {ex.Message}");
-        }
-    }
-
-    private static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
-    {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>

@@ -10,7 +10,10 @@ namespace Windfall.Game.Art;
 public static class SoundBank
 {
     public static readonly IReadOnlyList<string> Names =
-        ["land", "splat", "parachute_open", "shout", "water_splash", "ui_click", "count_tick", "level_passed", "fanfare", "music"];
+        [
+            "land", "splat", "parachute_open", "shout", "water_splash", "ui_click", "count_tick", "level_passed", "fanfare", "music",
+            "shark_bite", "bird_screech", "zap", "disc_ring", "music_reef", "music_storm", "music_cliffs", "music_workshop",
+        ];
 
     /// <summary>Lengths in seconds, as made.</summary>
     public static readonly IReadOnlyDictionary<string, float> Lengths = new Dictionary<string, float>
@@ -25,6 +28,15 @@ public static class SoundBank
         ["level_passed"] = 0.8f,
         ["fanfare"] = 2.2f,
         ["music"] = MusicBeats * 60f / MusicTempo,
+        // Hazards and the worlds that feature them.
+        ["shark_bite"] = 0.35f,
+        ["bird_screech"] = 0.55f,
+        ["zap"] = 0.3f,
+        ["disc_ring"] = 0.4f,
+        ["music_reef"] = MusicBeats * 60f / 88,
+        ["music_storm"] = MusicBeats * 60f / 120,
+        ["music_cliffs"] = MusicBeats * 60f / 104,
+        ["music_workshop"] = MusicBeats * 60f / 112,
     };
 
     private const int MusicTempo = 96;
@@ -42,6 +54,18 @@ public static class SoundBank
         "level_passed" => LevelPassed(),
         "fanfare" => Fanfare(),
         "music" => Music(),
+        "shark_bite" => SharkBite(),
+        "bird_screech" => BirdScreech(),
+        "zap" => Zap(),
+        "disc_ring" => DiscRing(),
+        "music_reef" => Loop("music_reef", 88, [[0, 3, 7], [-4, 0, 3], [-2, 2, 5], [-5, -2, 2]],
+            [0, 3, 7, 3, 5, 3, 0, -99, 7, 8, 7, 5, 3, 2, 0, -99, 0, 3, 7, 10, 8, 7, 5, 3, 2, 3, 5, 2, 0, -99, -99, -99], 220f, Wave.Sine),
+        "music_storm" => Loop("music_storm", 120, [[0, 3, 7], [-2, 2, 5], [-4, 0, 3], [-5, -1, 2]],
+            [12, -99, 10, 12, 15, 12, 10, 7, 8, -99, 7, 5, 7, -99, 3, 2, 12, -99, 10, 12, 15, 17, 15, 12, 14, 12, 11, 7, 11, -99, 12, -99], 196f, Wave.Square),
+        "music_cliffs" => Loop("music_cliffs", 104, [[0, 4, 7], [-5, -1, 2], [-3, 0, 4], [-7, -3, 0]],
+            [7, -99, 4, 7, 12, -99, 11, 7, 9, -99, 7, 4, 2, -99, 4, -99, 7, 9, 11, 12, 14, 12, 11, 9, 7, 4, 2, 4, 0, -99, -99, -99], 233.08f, Wave.Triangle),
+        "music_workshop" => Loop("music_workshop", 112, [[0, 4, 7], [2, 5, 9], [-1, 2, 7], [0, 4, 9]],
+            [0, 4, 7, 12, 7, 4, 0, 4, 2, 5, 9, 14, 9, 5, 2, 5, 11, 7, 2, 7, 11, 14, 11, 7, 12, 9, 4, 9, 12, 16, 12, -99], 293.66f, Wave.Square),
         _ => throw new ArgumentException($"There is no sound \"{name}\".", nameof(name)),
     };
 
@@ -174,27 +198,33 @@ public static class SoundBank
     /// Eight bars of a light ukulele-like loop. Notes that would ring past the end wrap round to
     /// the start, so the loop joins without a seam.
     /// </summary>
-    private static float[] Music()
+    private static float[] Music() => Loop("music", MusicTempo, [[0, 4, 7], [-3, 0, 4], [-7, -3, 0], [-5, -1, 2]],
+        [7, 9, 12, 9, 7, 4, 7, -99, 4, 5, 7, 5, 4, 0, 2, -99, 7, 9, 12, 14, 12, 9, 7, 4, 5, 4, 2, 0, 2, 4, 0, -99], 261.63f, Wave.Sine);
+
+    /// <summary>
+    /// A loop of <see cref="MusicBeats"/> beats: a bass note and a strummed chord each beat (chords
+    /// in semitones from <paramref name="key"/>, four beats each), a melody note a beat an octave
+    /// up (−99 rests), <paramref name="colour"/> giving each world its own voice.
+    /// </summary>
+    private static float[] Loop(string name, int tempo, int[][] chords, int[] melody, float key, Wave colour)
     {
-        var s = New("music");
-        float beat = 60f / MusicTempo;
-        int[][] chords = [[0, 4, 7], [-3, 0, 4], [-7, -3, 0], [-5, -1, 2]];
-        int[] melody = [7, 9, 12, 9, 7, 4, 7, -99, 4, 5, 7, 5, 4, 0, 2, -99, 7, 9, 12, 14, 12, 9, 7, 4, 5, 4, 2, 0, 2, 4, 0, -99];
+        var s = New(name);
+        float beat = 60f / tempo;
         var wrapped = new float[s.Length];
         for (int b = 0; b < MusicBeats; b++)
         {
             var chord = chords[b / 4 % 4];
-            float root = 261.63f * MathF.Pow(2f, (chord[0] - 12) / 12f);
-            Pluck(s, wrapped, b * beat, beat * 0.9f, root, 0.35f);
+            float root = key * MathF.Pow(2f, (chord[0] - 12) / 12f);
+            Pluck(s, wrapped, b * beat, beat * 0.9f, root, 0.35f, Wave.Sine);
             for (int k = 0; k < chord.Length; k++)
             {
-                float f = 261.63f * MathF.Pow(2f, chord[k] / 12f);
-                Pluck(s, wrapped, (b + 0.5f) * beat + k * 0.012f, beat * 0.8f, f, 0.12f);
+                float f = key * MathF.Pow(2f, chord[k] / 12f);
+                Pluck(s, wrapped, (b + 0.5f) * beat + k * 0.012f, beat * 0.8f, f, 0.12f, Wave.Sine);
             }
             if (melody[b] > -99)
             {
-                float f = 523.25f * MathF.Pow(2f, melody[b] / 12f);
-                Pluck(s, wrapped, b * beat, beat * 1.6f, f, 0.22f);
+                float f = key * 2f * MathF.Pow(2f, melody[b] / 12f);
+                Pluck(s, wrapped, b * beat, beat * 1.6f, f, 0.22f, colour);
             }
         }
         for (int i = 0; i < s.Length; i++)
@@ -204,8 +234,55 @@ public static class SoundBank
         return Normalise(s, 0.5f);
     }
 
+    /// <summary>Jaws snapping shut: a wet crunch under a low thud.</summary>
+    private static float[] SharkBite()
+    {
+        var s = New("shark_bite");
+        var r = new Random(11);
+        Synth.Noise(s, 0f, 0.08f, 6000f, 2000f, 0.9f, r, 0.001f, 3f, highPass: true);
+        Synth.Tone(s, 0.02f, 0.3f, 160f, 45f, 1f, Wave.Triangle, 0.002f, 2f);
+        Synth.Noise(s, 0.05f, 0.25f, 1800f, 300f, 0.6f, r, 0.002f, 2f);
+        return Synth.Finish(s, 0.8f);
+    }
+
+    /// <summary>A shrill cry that rises and cracks: the predator is about to dash.</summary>
+    private static float[] BirdScreech()
+    {
+        var s = New("bird_screech");
+        Synth.Tone(s, 0f, 0.5f, 1300f, 2300f, 0.7f, Wave.Saw, 0.02f, 1.2f);
+        Synth.Tone(s, 0f, 0.5f, 1950f, 3400f, 0.3f, Wave.Square, 0.02f, 1.2f);
+        Synth.Noise(s, 0f, 0.45f, 5000f, 3000f, 0.25f, new Random(12), 0.02f, 1.5f, highPass: true);
+        Smooth(s, 7000f);
+        return Synth.Finish(s, 0.6f);
+    }
+
+    /// <summary>The crackle of an emitter going live: buzzing noise over a mains hum.</summary>
+    private static float[] Zap()
+    {
+        var s = New("zap");
+        var r = new Random(13);
+        Synth.Tone(s, 0f, 0.28f, 100f, 100f, 0.6f, Wave.Square, 0.005f, 1.5f);
+        for (int i = 0; i < 6; i++)
+        {
+            Synth.Noise(s, i * 0.04f + (float)r.NextDouble() * 0.02f, 0.04f, 8000f, 3000f, 0.7f, r, 0.001f, 2f, highPass: true);
+        }
+        Smooth(s, 9000f);
+        return Synth.Finish(s, 0.55f);
+    }
+
+    /// <summary>A metallic ring, as the disc glances off the edge of its track.</summary>
+    private static float[] DiscRing()
+    {
+        var s = New("disc_ring");
+        foreach (var (f, v) in new[] { (880f, 0.6f), (1397f, 0.35f), (2217f, 0.2f) })
+        {
+            Synth.Tone(s, 0f, 0.38f, f, f * 0.99f, v, Wave.Sine, 0.001f, 2.5f);
+        }
+        return Synth.Finish(s, 0.45f);
+    }
+
     /// <summary>A soft plucked note; whatever runs past the buffer's end goes into <paramref name="wrap"/> from its start.</summary>
-    private static void Pluck(float[] into, float[] wrap, float start, float seconds, float freq, float volume)
+    private static void Pluck(float[] into, float[] wrap, float start, float seconds, float freq, float volume, Wave overtone)
     {
         int first = Synth.Samples(start);
         int count = Synth.Samples(seconds);
@@ -214,7 +291,7 @@ public static class SoundBank
             float time = i / (float)Synth.SampleRate;
             float env = Synth.Envelope(time, seconds, 0.004f, 3f);
             double phase = freq * time;
-            float v = volume * env * (0.7f * Synth.Shape(Wave.Triangle, phase) + 0.3f * Synth.Shape(Wave.Sine, phase * 2));
+            float v = volume * env * (0.7f * Synth.Shape(Wave.Triangle, phase) + 0.3f * Synth.Shape(overtone, phase * 2));
             int at = first + i;
             if (at < into.Length)
             {

@@ -76,6 +76,22 @@ public static class DiverTemplates
     /// <summary>A wind of 150 drifts a cut canopy at about half a unit a second while it sinks at about one.</summary>
     public const float ParachuteMass = 30f;
 
+    /// <summary>
+    /// The let-go canopy's box covers the whole picture, cords included, so it stands on the island
+    /// (its cords touching the grass, none through the dirt) until the wind slides it off.
+    /// </summary>
+    public static readonly Vector2 ParachuteColliderSize = new(0.9f, 0.95f);
+
+    public static readonly Vector2 ParachuteColliderOffset = new(0f, 0.48f);
+
+    /// <summary>
+    /// 1.4 times the canopy's weight (mass × g × its detached gravity of 1): it floats and bobs. The
+    /// brake (−v × force for one step) stops about four fifths of the entry speed (mass / step is 1500).
+    /// </summary>
+    public const float ParachuteWaterPush = ParachuteMass * 9.81f * 1.4f;
+
+    public const float ParachuteWaterBrake = 1200f;
+
     /// <summary>A wind of 150 moves a cloud at about a third of a unit a second.</summary>
     public const float CloudMass = 150f;
 
@@ -252,11 +268,15 @@ public static class DiverTemplates
     private static Parachute AddParachute(SceneObject diver, DiverContent content, AnimatorController controller)
     {
         var o = diver.Scene.CreateObject("Parachute", diver.Transform);
+        o.Layer = diver.Scene.Physics.Layers.NameToLayer(SceneContract.FlotsamLayer);
         o.Transform.LocalPosition = ParachuteLocalPosition;
         var body = o.AddComponent<Rigidbody>();
         body.Mass = ParachuteMass;
         body.IsKinematic = true;
         body.GravityScale = 0f;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = ParachuteColliderSize;
+        box.Offset = ParachuteColliderOffset;
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.Sprite = content.Sprites.Sprite("parachute", "open_0");
         renderer.Material = content.Paletted;
@@ -269,6 +289,11 @@ public static class DiverTemplates
         parachute.Animator = animator;
         parachute.Rigidbody = body;
         parachute.ConstantForce = o.AddComponent<ConstantForce>();
+        var floating = o.AddComponent<WaterPush>();
+        floating.Rigidbody = body;
+        floating.ConstantForce = parachute.ConstantForce;
+        floating.WaterPushForce = ParachuteWaterPush;
+        floating.WaterCollisionForce = ParachuteWaterBrake;
         return parachute;
     }
 

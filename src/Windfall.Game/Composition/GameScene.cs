@@ -28,7 +28,9 @@ public static class GameScene
             var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
             var materials = new GameMaterials();
             var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
-            DiverTemplates.Register(scene.Templates, new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n)));
+            var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
+            DiverTemplates.Register(scene.Templates, diverContent);
+            HazardTemplates.Register(scene.Templates, diverContent);
             WorldTemplates.Register(scene.Templates, art);
             var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
             if (launch.StartLevel is { } start)
@@ -78,6 +80,7 @@ public static class GameScene
             music.Output = scene.Mixer.Music;
             music.Volume = 0.5f;
             music.PlayOnAwake = true;
+            managerObject.AddComponent<ScreenshotKey>();
 
             game.LevelManager = levels;
             game.SkyDiver = diver;
@@ -87,6 +90,7 @@ public static class GameScene
             game.Halvex = halvex;
             game.AdsManager = ads;
             screens.AssignTo(game);
+            screens.AssignTo(halvex);
 
             if (launch.Autoplay)
             {

@@ -33,12 +33,16 @@ public static class SceneContract
     /// <summary>The split body's pieces: they meet only the island, where they come to rest.</summary>
     public const string DecorLayer = "Decor";
 
+    /// <summary>Loose things (a let-go parachute): they rest on the island and float in the sea, and touch nothing else.</summary>
+    public const string FlotsamLayer = "Flotsam";
+
     /// <summary>Clouds: scenery that drifts past islands and everything else without touching them.</summary>
     public const string CloudsLayer = "Clouds";
 
     /// <summary>
     /// Names the layers on <paramref name="scene"/> and sets their matrix: a bounced diver passes the
-    /// island; the split body's pieces meet nothing but the island; clouds meet nothing.
+    /// island; the split body's pieces meet nothing but the island; flotsam meets the island and the
+    /// triggers (the sea); clouds meet nothing.
     /// </summary>
     public static void SetUp(Scene scene)
     {
@@ -49,12 +53,18 @@ public static class SceneContract
         layers.Define(TriggersLayer);
         int decor = layers.Define(DecorLayer);
         int clouds = layers.Define(CloudsLayer);
+        int flotsam = layers.Define(FlotsamLayer);
+        int triggers = layers.NameToLayer(TriggersLayer);
         layers.SetCollision(noEnvironment, environment, false);
         for (int layer = 0; layer < PhysicsLayers.Count; layer++)
         {
             if (layer != environment)
             {
                 layers.SetCollision(decor, layer, false);
+                if (layer != triggers)
+                {
+                    layers.SetCollision(flotsam, layer, false);
+                }
             }
             layers.SetCollision(clouds, layer, false);
         }

@@ -14,6 +14,8 @@ internal sealed class TemplateCheck
 
     public TemplateCheck()
     {
+        // Templates put their parts on the game's layers, so the scratch scene names them too.
+        SceneContract.SetUp(scratch);
         holder = scratch.CreateObject("template check");
         holder.SetActive(false);
     }

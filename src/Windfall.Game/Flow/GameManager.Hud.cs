@@ -10,9 +10,8 @@ public sealed partial class GameManager
     public Text LevelText = null!;
     public Text JumpText = null!;
 
-    /// <summary>Arranges one <see cref="LivesTemplate"/> icon per life.</summary>
-    public GridLayoutGroup LivesGrid = null!;
-    public Template LivesTemplate = null!;
+    /// <summary>The row of jumps left.</summary>
+    public LivesDisplay LivesDisplay = null!;
     public UICTAHandler WorldSelectionButtonCTA = null!;
 
     /// <summary>Tutorial messages by index: 0 open the parachute, 1 and 2 the HUD messages of levels 2 and 3, 3 cut the ropes, 4 tutorial complete.</summary>
@@ -21,21 +20,10 @@ public sealed partial class GameManager
     /// <summary>The frame round the screen shown with a message that stops time.</summary>
     public UICanvasGroupHelper BorderFade = null!;
 
-    /// <summary>Rebuilds the HUD: life icons, score, best, island name and jump counter.</summary>
+    /// <summary>Rebuilds the HUD: jumps left, score, best, island name and jump counter.</summary>
     public void UpdateHUD()
     {
-        var grid = LivesGrid.Transform;
-        for (int i = 0; i < grid.ChildCount; i++)
-        {
-            Scene.Destroy(grid.GetChild(i).SceneObject);
-        }
-        if (!LevelManager.World.InfiniteLives)
-        {
-            for (int i = 0; i < PlayerState.Lives; i++)
-            {
-                Scene.Instantiate(LivesTemplate, grid);
-            }
-        }
+        ShowJumpsLeft(jumpUnderWay: false);
 
         CurrentScoreText.Value = Localised("SCORE") + " " + Utils.CashToString(PlayerState.CurrentScore);
         CurrentScoreText.Color = PlayerState.CurrentScore > PlayerState.MaxScore ? GameConfig.ColorPefect : GameConfig.ColorMain;
@@ -100,6 +88,13 @@ public sealed partial class GameManager
             WorldSelectionButtonCTA.Unlock();
         }
     }
+
+    /// <summary>
+    /// The row of jumps left follows a jump as it goes: taken when the diver leaves, given back
+    /// or gone when the jump ends, not only at the next HUD rebuild.
+    /// </summary>
+    private void ShowJumpsLeft(bool jumpUnderWay) =>
+        LivesDisplay.Show(PlayerState.Lives, jumpUnderWay, hidden: LevelManager.World.InfiniteLives);
 
     /// <summary>Hides every tutorial message, in index order, then the border.</summary>
     public void HideAllFTUEMessages()

@@ -88,7 +88,8 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        // A live manager of another scene (tests run scenes side by side) does not count as a second one.
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Scene == Scene)
         {
             Scene.Destroy(SceneObject);
         }
@@ -104,6 +105,7 @@ public sealed partial class GameManager : Component
         PlayerStatePrefs = new PlayerStatePrefs();
         PlayerStatePrefs.LoadData(Scene.App, Log);
         SetUpLanguage();
+        SetUpDesktopSettings();
         IsPaused = false;
         PlayerState.NumSessionsPlayed++;
         PlayerState.NumSessionsPlayedForRatingPopup++;
@@ -157,16 +159,19 @@ public sealed partial class GameManager : Component
             {
                 if (!PopupManager.IsPopupOpen)
                 {
-                    Scene.RequestQuit();
+                    AskToQuit();
                 }
             }
-            else if (IsPaused)
+            else if (!IsPopupOverPause())
             {
-                ClosePausePopup();
-            }
-            else
-            {
-                PauseButtonPressed();
+                if (IsPaused)
+                {
+                    ClosePausePopup();
+                }
+                else
+                {
+                    PauseButtonPressed();
+                }
             }
         }
 
@@ -225,6 +230,10 @@ public sealed partial class GameManager : Component
                 break;
         }
     }
+
+    /// <summary>A popup over the game that Back closes (the quit question over the pause popup) is the popup stack's to close.</summary>
+    private bool IsPopupOverPause() =>
+        PopupManager.IsPopupOpen && PopupManager.OpenPopups[^1] is { } top && top != PausePopup && top.CloseWithBackButton;
 
     /// <summary>Pauses mid-game when the window loses focus.</summary>
     protected override void OnApplicationFocus(bool focused)
@@ -289,12 +298,14 @@ public sealed partial class GameManager : Component
                 }
                 SkyDiver.Exit();
                 PlayerState.Lives--;
+                ShowJumpsLeft(jumpUnderWay: true);
                 LevelManager.Plane?.HideMarker();
                 break;
             case GameState.WaitingForResults:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForResults;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 break;
             case GameState.Finished:
                 CameraFollow.FollowX = false;
@@ -305,6 +316,7 @@ public sealed partial class GameManager : Component
             case GameState.GameOver:
                 CameraFollow.FollowX = false;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 ResultsManager.StartGameOverSequence(PlayerState);
                 GameOverScreen.Show();
                 ContinueButton.SetActive(true);

@@ -29,7 +29,7 @@ public sealed class ScreensBuild
     public Text LevelText = null!;
     public Text JumpText = null!;
     public GridLayoutGroup LivesGrid = null!;
-    public Template LivesTemplate = null!;
+    public LivesDisplay LivesDisplay = null!;
     public UICTAHandler WorldSelectionButtonCTA = null!;
 
     /// <summary>Opens the world selection once that popup exists; it is locked until a world above 0 is reached.</summary>
@@ -38,6 +38,17 @@ public sealed class ScreensBuild
     public ResultsManager ResultsManager = null!;
     public SceneObject ContinueButton = null!;
     public Button SkipButton = null!;
+
+    // Menus: the shared question, settings, language and the title's menu buttons.
+    public GenericConfirmPopup ConfirmPopup = null!;
+    public UICanvasGroupHelper SettingsPopup = null!;
+    public SettingsManager SettingsManager = null!;
+    public UICanvasGroupHelper LanguagePopup = null!;
+    public Text SignInStatusText = null!;
+    public Text SignInButtonText = null!;
+    public Button SignInButton = null!;
+    public Button SettingsButton = null!;
+    public Button QuitButton = null!;
 
     /// <summary>Hands every screen, label and control to the game manager's fields.</summary>
     public void AssignTo(GameManager gameManager)
@@ -58,10 +69,18 @@ public sealed class ScreensBuild
         gameManager.MaxScoreText = MaxScoreText;
         gameManager.LevelText = LevelText;
         gameManager.JumpText = JumpText;
-        gameManager.LivesGrid = LivesGrid;
-        gameManager.LivesTemplate = LivesTemplate;
+        gameManager.LivesDisplay = LivesDisplay;
         gameManager.WorldSelectionButtonCTA = WorldSelectionButtonCTA;
         gameManager.ResultsManager = ResultsManager;
         gameManager.ContinueButton = ContinueButton;
+        gameManager.ConfirmPopup = ConfirmPopup;
+    }
+
+    /// <summary>Hands the settings screen's sign-in line and button to the games service, which keeps them current.</summary>
+    public void AssignTo(HalvexWrapper halvex)
+    {
+        halvex.SignInStatusText = SignInStatusText;
+        halvex.SignInButtonText = SignInButtonText;
+        halvex.SignInButton = SignInButton;
     }
 }

@@ -22,7 +22,7 @@ public class SoundBankTests
     public void Sounds_start_and_end_without_a_click(string name)
     {
         var s = SoundBank.Make(name);
-        if (name == "music")
+        if (name.StartsWith("music", StringComparison.Ordinal))
         {
             // A loop: the last sample must lead smoothly into the first.
             Assert.True(Math.Abs(s[0] - s[^1]) < 0.02f, $"loop seam jumps by {s[0] - s[^1]}");

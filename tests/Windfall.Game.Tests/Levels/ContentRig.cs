@@ -28,7 +28,7 @@ internal sealed class ContentRig
             cloud.Renderer = root.AddComponent<SpriteRenderer>();
             cloud.Textures = [.. Art["clouds"].Sprites];
         });
-        Scene.Templates.Register("Shark", root => root.AddComponent<Danger>());
+        HazardTemplates.Register(Scene.Templates, new DiverContent(Art, Materials.Paletted, _ => null));
         Scene.Templates.Register("Balloon", root => root.CreateObjectChild());
         WorldTemplates.Register(Scene.Templates, Art);
         Builder = new LevelTemplateBuilder(Art, Materials);

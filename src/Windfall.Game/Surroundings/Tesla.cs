@@ -1,0 +1,98 @@
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Arms every island surface of a level with electric emitters: one in the middle of a narrow
+/// surface, a facing pair on a wide one (at most <see cref="MaxDistance"/> apart). A diver standing
+/// on the island forces them all off; the next restart lets them cycle again, all in step.
+/// </summary>
+public sealed class Tesla : Danger
+{
+    /// <summary>How far inside a surface's edges the emitters of a pair stand.</summary>
+    private const float EdgeInset = 0.062f;
+
+    private const float EmitterDepth = 0.2f;
+
+    public float MaxDistance = 2f;
+    public float MinDistance = 0.7f;
+    public Template EmitterRightTemplate = null!;
+    public Template EmitterLeftTemplate = null!;
+    public Template EmitterCentreTemplate = null!;
+
+    /// <summary>Given to every emitter placed, so a level sets the rhythm of its whole island.</summary>
+    public float EmitterOnTime = 1f;
+
+    public float EmitterOffTime = 2f;
+
+    private readonly List<TeslaEmitter> emitters = new();
+    private SkyDiver? diver;
+
+    public IReadOnlyList<TeslaEmitter> Emitters => emitters;
+
+    protected override void Start() => diver = GameManager.FindSkyDiver(Scene)?.GetComponent<SkyDiver>();
+
+    public override void OnLevelChange(Collider[] islandColliders)
+    {
+        foreach (var emitter in emitters)
+        {
+            Scene.Destroy(emitter.SceneObject);
+        }
+        emitters.Clear();
+        foreach (var collider in islandColliders)
+        {
+            var b = collider.Bounds;
+            float left = b.Min.X + EdgeInset;
+            float right = b.Max.X - EdgeInset;
+            float width = right - left;
+            var parent = collider.SceneObject.Transform;
+            if (width < MinDistance)
+            {
+                Place(Scene.Instantiate(EmitterCentreTemplate, parent), b.Center.X, b.Max.Y);
+                continue;
+            }
+            var leftEmitter = Scene.Instantiate(EmitterLeftTemplate, parent);
+            var rightEmitter = Scene.Instantiate(EmitterRightTemplate, parent);
+            if (width > MaxDistance)
+            {
+                float middle = (left + right) / 2f;
+                left = middle - MaxDistance / 2f;
+                right = middle + MaxDistance / 2f;
+            }
+            Place(leftEmitter, left, b.Max.Y);
+            Place(rightEmitter, right, b.Max.Y);
+        }
+    }
+
+    public override void OnRestartLevel()
+    {
+        foreach (var emitter in emitters)
+        {
+            emitter.ForceDisable(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (diver == null || !diver.OnGround)
+        {
+            return;
+        }
+        foreach (var emitter in emitters)
+        {
+            emitter.ForceDisable(true);
+        }
+    }
+
+    private void Place(SceneObject? emitter, float x, float y)
+    {
+        if (emitter?.GetComponent<TeslaEmitter>() is not { } component)
+        {
+            return;
+        }
+        component.OnTime = EmitterOnTime;
+        component.OffTime = EmitterOffTime;
+        emitters.Add(component);
+        emitter.Transform.Position = new(x, y, EmitterDepth);
+    }
+}

@@ -1,0 +1,89 @@
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// One electric emitter on an island: its killing volume and sparks go on for <see cref="OnTime"/>
+/// seconds and off for <see cref="OffTime"/>, over and over, unless forced off. Its picture
+/// flickers live for the last <see cref="WarningTime"/> of an off period, so the player sees it coming.
+/// </summary>
+public sealed class TeslaEmitter : Component
+{
+    public float OnTime;
+    public float OffTime;
+    public Collider DangerCollider = null!;
+    public ParticleSystem Particles = null!;
+    public float WarningTime;
+    public SpriteRenderer? Picture;
+    public Sprite? OnSprite;
+    public Sprite? OffSprite;
+
+    /// <summary>Shown only while live: the arc between a pair.</summary>
+    public SceneObject? LiveParts;
+
+    public AudioSource? AudioSource;
+    public AudioClip? ZapSFX;
+
+    private bool forceDisable;
+    private bool on;
+    private float timer;
+
+    public bool On => on;
+
+    protected override void Awake()
+    {
+        on = true;
+        timer = OnTime;
+    }
+
+    protected override void FixedUpdate()
+    {
+        timer -= Time.FixedDeltaTime;
+        if (timer > 0f)
+        {
+            if (!on && !forceDisable && timer < WarningTime)
+            {
+                Show((int)(timer * 12f) % 2 == 0 ? OnSprite : OffSprite);
+            }
+            return;
+        }
+        if (on)
+        {
+            SwitchOff();
+        }
+        else if (!forceDisable)
+        {
+            on = true;
+            timer = OnTime;
+            DangerCollider.Enabled = true;
+            Particles.Play();
+            LiveParts?.SetActive(true);
+            Show(OnSprite);
+            AudioSource?.PlayOneShot(ZapSFX, 0.6f);
+        }
+    }
+
+    public void ForceDisable(bool disabled)
+    {
+        forceDisable = disabled;
+        SwitchOff();
+    }
+
+    private void SwitchOff()
+    {
+        on = false;
+        timer = OffTime;
+        DangerCollider.Enabled = false;
+        Particles.Stop();
+        LiveParts?.SetActive(false);
+        Show(OffSprite);
+    }
+
+    private void Show(Sprite? sprite)
+    {
+        if (Picture != null && sprite != null)
+        {
+            Picture.Sprite = sprite;
+        }
+    }
+}
