@@ -72,6 +72,8 @@ public static class GameScene
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;
 
+            managerObject.AddComponent<PlayCursor>().Game = game;
+
             var music = managerObject.AddComponent<AudioSource>();
             music.Clip = clips["music"];
             music.Loop = true;
