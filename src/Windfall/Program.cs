@@ -74,6 +74,11 @@ public static class Program
 
     private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error)
     {
+        if (!app.PrepareDataFolder() && options.Headless)
+        {
+            error.WriteLine($"Windfall: {app.SavingProblem}. Give a folder that can be written with --data-dir DIR.");
+            return ExitFailed;
+        }
         bool ran;
         try
         {
