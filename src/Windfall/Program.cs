@@ -95,6 +95,10 @@ public static class Program
             error.WriteLine("Run with --help to see the options.");
             return ExitBadOptions;
         }
+        if (options.StatsPath != null)
+        {
+            app.Stats.Set("peakMemoryMiB", Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        }
         if (options.StatsPath != null && !app.WriteFile(options.StatsPath, app.Stats.WriteJson))
         {
             return ExitFailed;

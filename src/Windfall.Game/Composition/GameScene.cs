@@ -72,6 +72,8 @@ public static class GameScene
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;
 
+            managerObject.AddComponent<PlayCursor>().Game = game;
+
             var music = managerObject.AddComponent<AudioSource>();
             music.Clip = clips["music"];
             music.Loop = true;
@@ -87,7 +89,8 @@ public static class GameScene
             game.Orvane = orvane;
             game.Halvex = halvex;
             game.AdsManager = ads;
-            screens.AssignTo(game);
+            game.Screens = screens;
+            screens.AssignTo(halvex);
 
             if (launch.Autoplay)
             {

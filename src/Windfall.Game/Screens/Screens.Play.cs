@@ -5,8 +5,12 @@ namespace Windfall.Game;
 
 public static partial class Screens
 {
-    /// <summary>Where the tutorial messages sit: above the island, below the heights at which time stops.</summary>
-    private static readonly Vector2 MessagePosition = new(0f, -380f);
+    /// <summary>
+    /// Where the tutorial messages sit: over the sea, below the waterline, so they never hide an
+    /// island or its flag, nor the diver they talk about, and clear of the pause popup's box,
+    /// which can open over a message that holds time.
+    /// </summary>
+    private static readonly Vector2 MessagePosition = new(0f, -790f);
 
     private static void BuildLevelGroup(ScreensKit kit, Transform root, ScreensBuild build)
     {
@@ -93,7 +97,7 @@ public static partial class Screens
 
         // Says what the waiting tap does once the sequence has shown everything; the game manager
         // lets it show for a jump's results and the congratulations (game over has its buttons).
-        var prompt = kit.Centred("Prompt", rootRect, new Vector2(0f, -740f), Vector2.Zero);
+        var prompt = kit.Centred("Prompt", rootRect, new Vector2(0f, -610f), Vector2.Zero);
         build.JumpResultsGroup = prompt.SceneObject.AddComponent<CanvasGroup>();
         build.JumpResultsGroup.Alpha = 0f;
         kit.Prompt("Plate", prompt, Vector2.Zero, "TAP_TO_CONTINUE");
@@ -136,7 +140,7 @@ public static partial class Screens
     private static UICanvasGroupHelper Message(ScreensKit kit, Transform parent, string name, string key, bool hand)
     {
         var message = kit.Panel(name, parent, unscaled: true);
-        var size = new Vector2(960f, 230f);
+        var size = new Vector2(960f, 200f);
         var box = kit.Centred("Box", message.Transform, MessagePosition, size);
         kit.Box(box).RaycastTarget = false;
         float textWidth = hand ? size.X - 260f : size.X - 80f;
