@@ -7,9 +7,10 @@ public sealed class ScreensBuild
 {
     public Canvas Canvas = null!;
 
-    /// <summary>The two UI materials; give both the world's palette strip ("_GradientMap") with the world's other paletted materials.</summary>
+    /// <summary>The UI materials; give each the world's palette strip ("_GradientMap") with the world's other paletted materials.</summary>
     public Material SpriteMaterial = null!;
     public Material ColourMaterial = null!;
+    public Material TurningMaterial = null!;
 
     public UIPopupManager PopupManager = null!;
     public TapArea TapArea = null!;
