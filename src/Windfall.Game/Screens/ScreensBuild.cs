@@ -31,6 +31,7 @@ public sealed class ScreensBuild
     public Text JumpText = null!;
     public GridLayoutGroup LivesGrid = null!;
     public LivesDisplay LivesDisplay = null!;
+    public WindIndicator WindIndicator = null!;
     public UICTAHandler WorldSelectionButtonCTA = null!;
 
     /// <summary>Opens the world selection once that popup exists; it is locked until a world above 0 is reached.</summary>
