@@ -62,9 +62,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         }
     }
 
-    public int ScreenWidth => RL.GetScreenWidth();
+    /// <summary>The surface in real pixels: on a high-DPI screen more than the window's size in screen units.</summary>
+    public int ScreenWidth => RL.GetRenderWidth();
 
-    public int ScreenHeight => RL.GetScreenHeight();
+    public int ScreenHeight => RL.GetRenderHeight();
 
     /// <summary>Quads drawn in the last finished frame.</summary>
     public int QuadsLastFrame { get; private set; }
@@ -73,6 +74,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
     {
         FreeOrphans();
         RL.BeginDrawing();
+        // On a high-DPI screen raylib scales screen units up to pixels; quads come in pixels already.
+        Rlgl.LoadIdentity();
         RL.ClearBackground(ToRaylib(clear));
         // Mirrored sprites reverse their winding; culling would drop them.
         Rlgl.DisableBackfaceCulling();
@@ -90,14 +93,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
             return;
         }
         clip = value;
+        // raylib's own scissor calls take screen units; the clip is in pixels, so rlgl is told directly.
+        Rlgl.DrawRenderBatchActive();
         if (value is { } r)
         {
             int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
-            RL.BeginScissorMode(x, y, (int)MathF.Round(r.XMax) - x, (int)MathF.Round(r.YMax) - y);
+            int bottom = (int)MathF.Round(r.YMax);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, RL.GetRenderHeight() - bottom, (int)MathF.Round(r.XMax) - x, bottom - y);
         }
         else
         {
-            RL.EndScissorMode();
+            Rlgl.DisableScissorTest();
         }
     }
 

@@ -25,14 +25,14 @@ public static class GameScene
         scene.Build(() =>
         {
             SceneContract.SetUp(scene);
-            var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
+            var art = ContentErrors.Translate(() => SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites")));
             var materials = new GameMaterials();
             var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
             var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
             DiverTemplates.Register(scene.Templates, diverContent);
             HazardTemplates.Register(scene.Templates, diverContent);
             WorldTemplates.Register(scene.Templates, art);
-            var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
+            var content = ContentErrors.Translate(() => new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder));
             if (launch.StartLevel is { } start)
             {
                 StartLevelException.Check(content, start);
@@ -72,6 +72,8 @@ public static class GameScene
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;
 
+            managerObject.AddComponent<PlayCursor>().Game = game;
+
             var music = managerObject.AddComponent<AudioSource>();
             music.Clip = clips["music"];
             music.Loop = true;
@@ -87,7 +89,8 @@ public static class GameScene
             game.Orvane = orvane;
             game.Halvex = halvex;
             game.AdsManager = ads;
-            screens.AssignTo(game);
+            game.Screens = screens;
+            screens.AssignTo(halvex);
 
             if (launch.Autoplay)
             {

@@ -62,9 +62,9 @@ public sealed partial class GameManager
         }
         UpdateTitleScreen(newGame);
         RestartJump();
-        GameOverScreen.Hide();
-        PlayScreen.Hide();
-        TitleScreen.Show();
+        Screens.GameOverScreen.Hide();
+        Screens.PlayScreen.Hide();
+        Screens.TitleScreen.Show();
         SetState(GameState.TitleScreen);
         UpdateHUD();
     }

@@ -179,7 +179,7 @@ internal sealed class ScreensKit
     }
 
     /// <summary>A frame sprite stretched over the rectangle with its border kept at art size.</summary>
-    private Image Sliced(RectTransform rect, string frame)
+    public Image Sliced(RectTransform rect, string frame)
     {
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Art(frame);
@@ -190,7 +190,7 @@ internal sealed class ScreensKit
         return image;
     }
 
-    private Button FramedButton(RectTransform rect, Action onClick)
+    public Button FramedButton(RectTransform rect, Action onClick)
     {
         Sliced(rect, "button");
         var button = rect.SceneObject.AddComponent<Button>();

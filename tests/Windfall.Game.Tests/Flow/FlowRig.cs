@@ -75,7 +75,7 @@ internal sealed class FlowRig : IDisposable
             gm.BirthDayButton = Scene.CreateObject("BirthdayButton");
 
             var screens = Game.Screens.Build(Scene, Sprites.Value, gm);
-            screens.AssignTo(gm);
+            gm.Screens = screens;
             GameManager = gm;
             LevelManager = lm;
             Screens = screens;

@@ -12,7 +12,7 @@ public class GameFlowTests
         Assert.Equal(GameState.TitleScreen, rig.Game.State);
         Assert.Equal(3, rig.Player.Lives);
         Assert.Equal((0, 0), (rig.Levels.CurrentWorldID, rig.Levels.CurrentLevelID));
-        Assert.False(rig.Game.GDPRPopup.IsHidden);
+        Assert.False(rig.Game.Screens.GDPRPopup.IsHidden);
         Assert.False(rig.Player.FirstLaunch);
     }
 
@@ -163,7 +163,7 @@ public class GameFlowTests
         rig.EndFall(d => d.Land());
         Assert.True(rig.RunUntil(() => rig.Game.State == GameState.Finished));
         Assert.Equal(0, rig.Levels.CurrentLevelID);
-        Assert.True(rig.RunUntil(() => rig.Game.ResultsManager.SequenceFinished));
+        Assert.True(rig.RunUntil(() => rig.Game.Screens.ResultsManager.SequenceFinished));
         rig.Game.Tap();
         Assert.Equal((GameState.InitJump, 1), (rig.Game.State, rig.Levels.CurrentLevelID));
         Assert.Contains("levelCompleted", rig.EventNames);

@@ -43,7 +43,7 @@ public class HudTests
         using var rig = new GameRig();
         rig.Levels.LoadLevel(1, 0, forceReloadWorld: true);
         rig.Player.Lives = 1;
-        var lives = rig.Game.LivesDisplay;
+        var lives = rig.Game.Screens.LivesDisplay;
 
         rig.StartFalling();
         Assert.Equal((2, true), (lives.IconCount, lives.ShowsSpentIcon));
