@@ -165,7 +165,7 @@ public class HudTests
     public void TheWindIndicatorShowsTheWayAndStrengthOfEachJumpsWind(int tutorialLevel)
     {
         using var rig = new GameRig();
-        var wind = rig.Game.PlayScreen.SceneObject.GetComponentInChildren<WindIndicator>(includeInactive: true)!;
+        var wind = rig.Game.Screens.WindIndicator;
         rig.Levels.LoadLevel(0, tutorialLevel, forceReloadWorld: true);
         for (int jump = 0; jump < 6; jump++)
         {
