@@ -25,14 +25,14 @@ public static class GameScene
         scene.Build(() =>
         {
             SceneContract.SetUp(scene);
-            var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
+            var art = ContentErrors.Translate(() => SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites")));
             var materials = new GameMaterials();
             var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
             var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
             DiverTemplates.Register(scene.Templates, diverContent);
             HazardTemplates.Register(scene.Templates, diverContent);
             WorldTemplates.Register(scene.Templates, art);
-            var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
+            var content = ContentErrors.Translate(() => new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder));
             if (launch.StartLevel is { } start)
             {
                 StartLevelException.Check(content, start);
@@ -53,7 +53,7 @@ public static class GameScene
 
             var levels = WorldScenery.Build(scene, art, materials, content);
             var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));
-            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
+            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial, screens.TurningMaterial];
 
             var online = scene.CreateObject("Online");
             online.SurvivesSceneLoad = true;
