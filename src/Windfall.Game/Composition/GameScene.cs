@@ -52,6 +52,7 @@ public static class GameScene
             follow.Target = diver.SceneObject;
 
             var levels = WorldScenery.Build(scene, art, materials, content);
+            levels.SkyDiver = diver;
             var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));
             levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
 

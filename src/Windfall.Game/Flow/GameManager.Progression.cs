@@ -112,6 +112,10 @@ public sealed partial class GameManager
         AnalyticsManager.SendEvent("loadworldPressed", "world", world);
     }
 
+    private void CompleteTutorial() => PlayerState.HasCompletedTutorial = true;
+
+    private void EnterSpecialPortal() => LoadSpecialLevel(0);
+
     /// <summary>The diver went through the special portal: play special level <paramref name="level"/>.</summary>
     public void LoadSpecialLevel(int level)
     {

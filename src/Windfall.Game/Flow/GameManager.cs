@@ -125,7 +125,9 @@ public sealed partial class GameManager : Component
     {
         SetSFXOn(PlayerState.SFXOn);
         SetMusicOn(PlayerState.MusicOn);
-        LevelManager.Initialise(this);
+        LevelManager.TutorialCompleted += CompleteTutorial;
+        SkyDiver.SpecialPortalEntered += EnterSpecialPortal;
+        LevelManager.Initialise();
         AnalyticsManager.Initialise();
         if (PlayerState.Lives < 0)
         {
@@ -158,6 +160,8 @@ public sealed partial class GameManager : Component
         {
             Instance = null;
         }
+        LevelManager.TutorialCompleted -= CompleteTutorial;
+        SkyDiver.SpecialPortalEntered -= EnterSpecialPortal;
     }
 
     protected override void Update()
