@@ -68,7 +68,8 @@ public static class GameScene
             stings.LevelPassedSFX = clips["level_passed"];
             stings.GameCompletedSFX = clips["fanfare"];
             var analytics = online.AddComponent<AnalyticsManager>();
-            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures, stings];
+            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures];
+            game.EventRaised += stings.Play;
             var halvex = online.AddComponent<HalvexWrapper>();
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;

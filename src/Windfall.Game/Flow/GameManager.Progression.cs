@@ -17,6 +17,7 @@ public sealed partial class GameManager
         AnalyticsManager.SendEvent("levelCompleted",
             AnalyticsParameter.Int("world", world),
             AnalyticsParameter.Int("level", LevelManager.CurrentLevelID));
+        EventRaised?.Invoke(GameEvent.LevelPassed);
         if (LevelManager.IsLastLevelInWorld)
         {
             AnalyticsManager.SendEvent("worldCompleted", "world", world);

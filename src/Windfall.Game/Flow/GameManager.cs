@@ -77,6 +77,9 @@ public sealed partial class GameManager : Component
         }
     }
 
+    /// <summary>A big moment of the game: a level passed, the game completed.</summary>
+    public event Action<GameEvent>? EventRaised;
+
     /// <summary>The current game-flow state.</summary>
     public GameState State => state;
 
@@ -345,6 +348,7 @@ public sealed partial class GameManager : Component
                 Screens.JumpResultsGroup.Alpha = 1f;
                 Screens.ResultsManager.StartCongratulationsSequence(PlayerState);
                 AnalyticsManager.SendEvent("gameCompleted", "score", PlayerState.CurrentScore);
+                EventRaised?.Invoke(GameEvent.GameCompleted);
                 EndGame();
                 break;
         }
