@@ -106,7 +106,7 @@ public class HazardTests
         Assert.Equal(1.5f, bird.Transform.Position.X, 3);
         Assert.True(bird.Sprite.FlipX);
         var time = h.Rig.Scene.Time;
-        Assert.Equal(-0.5f + 0.1f * MathF.Sin(time.GameTime), bird.Transform.Position.Y, 2);
+        Assert.Equal(-0.5f + 0.1f * (float)Math.Sin(time.GameTime), bird.Transform.Position.Y, 2);
     }
 
     [Theory]
@@ -227,7 +227,7 @@ public class HazardTests
         // Near the start of the clock: lines about (1.25, 1.75, 1.59), glow alpha 0.45, gems 0.25.
         var lines = active.Lines.Color;
         Assert.Equal(new Vector4(1.25f, 1.75f, 1.59f, 1f), new Vector4(lines.R, lines.G, lines.B, lines.A), new Vector4Comparer(0.03f));
-        float t = h.Rig.Scene.Time.GameTime;
+        float t = (float)h.Rig.Scene.Time.GameTime;
         Assert.Equal(MathF.Sin(2f * t) * 0.1f + 0.45f, active.LinesGlow.Color.A, 4);
         Assert.All(active.GemsGlow, g => Assert.Equal((MathF.Sin(2f * t) * 0.5f + 0.5f) * 0.5f, g.Color.A, 4));
         Assert.True(active.PortalParent.ActiveSelf);
