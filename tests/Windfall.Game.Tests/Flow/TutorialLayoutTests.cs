@@ -19,11 +19,11 @@ public class TutorialLayoutTests
         var camera = Camera.MainOf(rig.Scene)!;
         var targets = rig.Levels.Level!.IslandColliders.Select(c => AboveTheSea(c.Bounds)).Append(FlagBox(rig.Levels.Flag!))
             .Select(world => ToScreen(camera, world)).ToList();
-        var popup = rig.Game.PausePopup.Transform.Find("Box")!.SceneObject.RectTransform!.GetScreenRect();
+        var popup = rig.Game.Screens.PausePopup.Transform.Find("Box")!.SceneObject.RectTransform!.GetScreenRect();
 
-        for (int i = 0; i < rig.Game.FTUEMessages.Length; i++)
+        for (int i = 0; i < rig.Game.Screens.FTUEMessages.Length; i++)
         {
-            var box = rig.Game.FTUEMessages[i].Transform.Find("Box")!.SceneObject.RectTransform!.GetScreenRect();
+            var box = rig.Game.Screens.FTUEMessages[i].Transform.Find("Box")!.SceneObject.RectTransform!.GetScreenRect();
             Assert.True(box.Width > 0f && box.Height > 0f);
             Assert.All(targets, target => Assert.False(Overlap(box, target), $"message {i} at {box} covers {target}"));
             Assert.False(Overlap(box, popup), $"message {i} at {box} is under the pause popup at {popup}");
