@@ -10,7 +10,7 @@ public class TextFitTests
     public void EveryTextOfAJumpFitsItsBoxFromTheSmallestWindowUp()
     {
         using var rig = new GameRig(launch: new GameLaunch(new LevelAddress(0, 1)));
-        rig.Game.GDPRPopup.Hide();
+        rig.Game.Screens.GDPRPopup.Hide();
         rig.Seconds(1f);
         rig.Game.Tap();
         rig.Seconds(1f);
