@@ -52,8 +52,9 @@ public static class GameScene
             follow.Target = diver.SceneObject;
 
             var levels = WorldScenery.Build(scene, art, materials, content);
+            levels.SkyDiver = diver;
             var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));
-            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
+            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial, screens.TurningMaterial];
 
             var online = scene.CreateObject("Online");
             online.SurvivesSceneLoad = true;
@@ -67,7 +68,8 @@ public static class GameScene
             stings.LevelPassedSFX = clips["level_passed"];
             stings.GameCompletedSFX = clips["fanfare"];
             var analytics = online.AddComponent<AnalyticsManager>();
-            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures, stings];
+            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures];
+            game.EventRaised += stings.Play;
             var halvex = online.AddComponent<HalvexWrapper>();
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;

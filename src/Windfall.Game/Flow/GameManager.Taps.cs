@@ -112,6 +112,7 @@ public sealed partial class GameManager
         Screens.ResultsManager.Hide();
         Screens.JumpResultsGroup.Alpha = 0f;
         Screens.GameOverScreen.Hide();
+        SkyDiver.PrepareJump(LevelManager.World, PlayerState.GoreOn, LevelManager.Plane!);
         SkyDiver.Restart(LevelManager.WindForce);
     }
 

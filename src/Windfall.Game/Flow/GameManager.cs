@@ -77,6 +77,9 @@ public sealed partial class GameManager : Component
         }
     }
 
+    /// <summary>A big moment of the game: a level passed, the game completed.</summary>
+    public event Action<GameEvent>? EventRaised;
+
     /// <summary>The current game-flow state.</summary>
     public GameState State => state;
 
@@ -125,7 +128,9 @@ public sealed partial class GameManager : Component
     {
         SetSFXOn(PlayerState.SFXOn);
         SetMusicOn(PlayerState.MusicOn);
-        LevelManager.Initialise(this);
+        LevelManager.TutorialCompleted += CompleteTutorial;
+        SkyDiver.SpecialPortalEntered += EnterSpecialPortal;
+        LevelManager.Initialise();
         AnalyticsManager.Initialise();
         if (PlayerState.Lives < 0)
         {
@@ -158,6 +163,8 @@ public sealed partial class GameManager : Component
         {
             Instance = null;
         }
+        LevelManager.TutorialCompleted -= CompleteTutorial;
+        SkyDiver.SpecialPortalEntered -= EnterSpecialPortal;
     }
 
     protected override void Update()
@@ -341,6 +348,7 @@ public sealed partial class GameManager : Component
                 Screens.JumpResultsGroup.Alpha = 1f;
                 Screens.ResultsManager.StartCongratulationsSequence(PlayerState);
                 AnalyticsManager.SendEvent("gameCompleted", "score", PlayerState.CurrentScore);
+                EventRaised?.Invoke(GameEvent.GameCompleted);
                 EndGame();
                 break;
         }

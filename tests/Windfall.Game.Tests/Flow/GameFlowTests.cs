@@ -154,6 +154,16 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void TheSpecialPortalTakesTheGameToTheSpecialLevelsNextJump()
+    {
+        using var rig = new GameRig();
+        rig.StartFalling();
+        rig.Diver.EnterPortalFinished();
+        Assert.True(rig.Levels.IsSpecialLevel);
+        Assert.Equal(GameState.InitJump, rig.Game.State);
+    }
+
+    [Fact]
     public void ALevelIsPassedOnlyWhenTheNextJumpIsPrepared()
     {
         using var rig = new GameRig();

@@ -36,7 +36,7 @@ public class HazardTests
     public void A_shark_bites_through_its_jaws_then_calms_down_once_the_diver_is_dead()
     {
         var h = new HazardRig();
-        h.Rig.GameManager.PlayerState.GoreOn = true;
+        h.Rig.GoreOn = true;
         h.FloatDiverAt(0f);
         var shark = h.Spawn<Shark>(HazardTemplates.Shark, new Vector3(h.Diver.Transform.Position.X + 1.5f, SharkY, 0f));
         Assert.True(h.Rig.RunUntil(() => h.Diver.Dead, 3f), "the shark never bit");
