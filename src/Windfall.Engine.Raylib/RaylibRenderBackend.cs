@@ -9,7 +9,8 @@ namespace Windfall.Engine.Raylib;
 /// Draws the scene's quads through rlgl's batch, in window pixels. Materials pick a shader by name:
 /// "Sprite" (texture times vertex colour), "GradientMap" (the sprite's grey value looks up the
 /// palette strip in "_GradientMap"), "GradientMapTint" (the grey of texture times colour looks
-/// it up, so a label's grey colour becomes a palette colour), "ScrollingBackground" (texture shifted by "_UVOffset".xy,
+/// it up, so a label's grey colour becomes a palette colour), "GradientMapSmooth" (the palette
+/// lookup with smooth edges for art that rotates), "ScrollingBackground" (texture shifted by "_UVOffset".xy,
 /// wrapping) and "GradientMapScrolling" (both). A material's "_Color" tints through the vertex
 /// colour, so tints never split the batch; the batch is flushed only when the shader, the bound
 /// palette strip, the scroll offset, the clip or a texture's pixels change, because rlgl applies
@@ -20,6 +21,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
     public const string SpriteShader = Material.DefaultShader;
     public const string GradientMapShader = "GradientMap";
     public const string GradientMapTintShader = "GradientMapTint";
+    public const string GradientMapSmoothShader = "GradientMapSmooth";
     public const string ScrollingBackgroundShader = "ScrollingBackground";
     public const string GradientMapScrollingShader = "GradientMapScrolling";
 
@@ -48,6 +50,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         programs[SpriteShader] = spriteProgram;
         AddProgram(GradientMapShader, ShaderSources.GradientMap);
         AddProgram(GradientMapTintShader, ShaderSources.GradientMapTint);
+        AddProgram(GradientMapSmoothShader, ShaderSources.GradientMapSmooth);
         AddProgram(ScrollingBackgroundShader, ShaderSources.ScrollingBackground);
         AddProgram(GradientMapScrollingShader, ShaderSources.GradientMapScrolling);
 

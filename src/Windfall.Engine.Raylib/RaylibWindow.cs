@@ -19,9 +19,9 @@ public sealed class RaylibWindow : IDisposable
     public const int DefaultHeight = 960;
     public const int FramesPerSecond = 60;
 
-    // Small enough to be out of the way, big enough that the letterboxed view stays usable.
-    private const int MinimumWidth = 180;
-    private const int MinimumHeight = 320;
+    // Small enough to be out of the way, big enough that every text fits the layout made for it.
+    private const int MinimumWidth = RenderPipeline.MinimumViewWidth;
+    private const int MinimumHeight = RenderPipeline.MinimumViewHeight;
 
     private static readonly long FrameTicks = Stopwatch.Frequency / FramesPerSecond;
     private static readonly long SleepMargin = Stopwatch.Frequency / 500;
@@ -50,7 +50,7 @@ public sealed class RaylibWindow : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep running while minimised, so the scene hears about it and can pause itself.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
-        RL.InitWindow(saved?.Width ?? DefaultWidth, saved?.Height ?? DefaultHeight, title);
+        RL.InitWindow(Math.Max(MinimumWidth, saved?.Width ?? DefaultWidth), Math.Max(MinimumHeight, saved?.Height ?? DefaultHeight), title);
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("Cannot open a window: the graphics driver refused to create one.");

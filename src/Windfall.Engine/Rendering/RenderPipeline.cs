@@ -36,6 +36,13 @@ public sealed class RenderPipeline
     public const int ArtWidth = 180;
     public const int ArtHeight = 320;
 
+    /// <summary>
+    /// The smallest view worth drawing: half the frame. Below it the smallest text the pixel font
+    /// can draw (one screen pixel per font pixel) no longer fits the boxes laid out for it.
+    /// </summary>
+    public const int MinimumViewWidth = FrameWidth / 2;
+    public const int MinimumViewHeight = FrameHeight / 2;
+
     /// <summary>The portrait view centred in the window, in window pixels, fitted as the display settings say.</summary>
     public Rect Viewport => FitView(scene.Renderer.ScreenWidth, scene.Renderer.ScreenHeight, scene.App.Display.Scaling);
 
@@ -43,8 +50,8 @@ public sealed class RenderPipeline
     /// The 9:16 view for a surface of <paramref name="width"/> by <paramref name="height"/>
     /// pixels, centred on whole pixels. <see cref="ScalingMode.Fill"/> takes the largest that
     /// fits. <see cref="ScalingMode.PixelPerfect"/> takes the largest whole multiple of the frame,
-    /// or in a window smaller than one frame the largest whole multiple of the art grid; only a
-    /// surface smaller than the art grid itself falls back to filling.
+    /// or in a window smaller than one frame the largest whole multiple of the art grid that is
+    /// no smaller than <see cref="MinimumViewWidth"/>; a surface too small for that fills.
     /// </summary>
     public static Rect FitView(int width, int height, ScalingMode mode)
     {
@@ -60,7 +67,7 @@ public sealed class RenderPipeline
                 return Centred(width, height, frames * FrameWidth, frames * FrameHeight);
             }
             int grids = Math.Min(width / ArtWidth, height / ArtHeight);
-            if (grids >= 1)
+            if (grids * ArtWidth >= MinimumViewWidth)
             {
                 return Centred(width, height, grids * ArtWidth, grids * ArtHeight);
             }

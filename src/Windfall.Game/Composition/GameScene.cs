@@ -54,7 +54,7 @@ public static class GameScene
             var levels = WorldScenery.Build(scene, art, materials, content);
             levels.SkyDiver = diver;
             var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));
-            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
+            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial, screens.TurningMaterial];
 
             var online = scene.CreateObject("Online");
             online.SurvivesSceneLoad = true;

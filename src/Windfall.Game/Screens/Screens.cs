@@ -28,6 +28,7 @@ public static partial class Screens
             var kit = new ScreensKit(scene, sprites);
             build.SpriteMaterial = kit.SpriteMaterial;
             build.ColourMaterial = kit.ColourMaterial;
+            build.TurningMaterial = kit.TurningMaterial;
             var canvasObject = scene.CreateUIObject("UI");
             canvasObject.SurvivesSceneLoad = true;
             var audio = canvasObject.AddComponent<AudioSource>();

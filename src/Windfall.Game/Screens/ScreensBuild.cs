@@ -7,9 +7,10 @@ public sealed class ScreensBuild
 {
     public Canvas Canvas = null!;
 
-    /// <summary>The two UI materials; give both the world's palette strip ("_GradientMap") with the world's other paletted materials.</summary>
+    /// <summary>The UI materials; give each the world's palette strip ("_GradientMap") with the world's other paletted materials.</summary>
     public Material SpriteMaterial = null!;
     public Material ColourMaterial = null!;
+    public Material TurningMaterial = null!;
 
     public UIPopupManager PopupManager = null!;
     public TapArea TapArea = null!;
@@ -37,6 +38,7 @@ public sealed class ScreensBuild
     public Text JumpText = null!;
     public GridLayoutGroup LivesGrid = null!;
     public LivesDisplay LivesDisplay = null!;
+    public WindIndicator WindIndicator = null!;
     public UICTAHandler WorldSelectionButtonCTA = null!;
 
     /// <summary>Opens the world selection once that popup exists; it is locked until a world above 0 is reached.</summary>

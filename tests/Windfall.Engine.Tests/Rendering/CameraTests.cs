@@ -35,11 +35,13 @@ public class CameraTests
     [InlineData(2560, 1440, 1010, 240, 540, 960)]
     [InlineData(3840, 2160, 1380, 120, 1080, 1920)]
     [InlineData(1080, 3000, 0, 540, 1080, 1920)]
-    // Smaller than one frame: whole art pixels, a third of the frame per step.
+    // Smaller than one frame: whole art pixels, a third of the frame per step, down to half a frame.
     [InlineData(539, 959, 89, 159, 360, 640)]
-    [InlineData(183, 326, 1, 3, 180, 320)]
-    // Smaller than the art grid: the best fit there is.
-    [InlineData(120, 200, 4, 0, 112, 200)]
+    [InlineData(360, 700, 0, 30, 360, 640)]
+    // Smaller still: the best fit there is, since a third of the frame is too small for the texts.
+    [InlineData(359, 700, 0, 31, 359, 638)]
+    [InlineData(300, 534, 0, 0, 300, 533)]
+    [InlineData(183, 326, 0, 0, 183, 325)]
     public void PixelPerfectTakesWholeMultiplesOfTheFrame(int sw, int sh, float x, float y, float w, float h)
     {
         Assert.Equal(new Rect(x, y, w, h), RenderPipeline.FitView(sw, sh, ScalingMode.PixelPerfect));
