@@ -139,13 +139,13 @@ public sealed class RaylibInput
 
         CollectPads();
 
-        pointer = RL.GetMousePosition();
+        pointer = ToPixels(RL.GetMousePosition());
         if (ButtonHook.Installed)
         {
             var heard = ButtonHook.Events;
             for (int i = 0; i < heard.Count; i++)
             {
-                AddPointer(heard[i].Down, heard[i].Position);
+                AddPointer(heard[i].Down, ToPixels(heard[i].Position));
             }
             ButtonHook.Clear();
         }
@@ -224,6 +224,17 @@ public sealed class RaylibInput
             pointerDown = down;
             pending.Add(Pending.Pointer(down ? PointerPhase.Down : PointerPhase.Up, position));
         }
+    }
+
+    /// <summary>raylib gives the pointer in screen units; the scene works in drawn pixels, more of them on a high-DPI screen.</summary>
+    private static Vector2 ToPixels(Vector2 position)
+    {
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        if (width <= 0 || height <= 0)
+        {
+            return position;
+        }
+        return new Vector2(position.X * RL.GetRenderWidth() / width, position.Y * RL.GetRenderHeight() / height);
     }
 
     private static bool AltDown() => RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);

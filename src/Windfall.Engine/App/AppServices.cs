@@ -14,6 +14,7 @@ public sealed class AppServices
     private readonly Dictionary<string, AtomicFile> writers = new(StringComparer.Ordinal);
     private readonly HashSet<string> heldFiles = new(StringComparer.Ordinal);
     private PreferenceStore? preferences;
+    private DisplaySettings? display;
     private AppInfo? info;
 
     public AppServices(string dataFolder, Log? log = null)
@@ -36,9 +37,6 @@ public sealed class AppServices
     public string DataFolder { get; }
 
     public RunStats Stats { get; } = new();
-
-    /// <summary>Full screen and scaling, as the settings screen sets them and the window applies them.</summary>
-    public DisplaySettings Display { get; } = new();
 
     public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log, this);
 
@@ -88,6 +86,9 @@ public sealed class AppServices
     }
 
     public bool IsHeld(string path) => heldFiles.Contains(Path.GetFullPath(GetPath(path)));
+
+    /// <summary>Full screen and scaling, as the player last chose them.</summary>
+    public DisplaySettings Display => display ??= new DisplaySettings(Preferences, log);
 
     public string ProductName => (info ??= AppInfo.FromEntryAssembly()).ProductName;
 

@@ -1,11 +1,10 @@
 namespace Windfall.Engine;
 
-/// <summary>How the 540x960 frame is scaled into the window.</summary>
+/// <summary>How the portrait view is fitted into the window.</summary>
 public enum ScalingMode
 {
-    /// <summary>Whole multiples of the frame, letterboxed: every art pixel stays square and crisp.</summary>
+    /// <summary>Whole multiples of the 540x960 frame, letterboxed, so every art pixel is the same size.</summary>
     PixelPerfect = 0,
-
-    /// <summary>The largest scale that fits, fractions included.</summary>
+    /// <summary>The largest view that fits, at any scale.</summary>
     Fill = 1,
 }

@@ -62,6 +62,13 @@ public sealed class UIEventSystem
         return RaycastSorted(screen, out hit);
     }
 
+    /// <summary>
+    /// True when a press at <paramref name="screen"/> would reach a button or toggle that acts on it
+    /// now; tap areas, which cover whole screens, do not count.
+    /// </summary>
+    public bool IsOverControl(Vector2 screen) =>
+        Raycast(screen, out var hit) && hit.Target != null && hit.Target is not TapArea && hit.TargetInteractable;
+
     internal void AddCanvas(Canvas canvas) => canvases.Add(canvas);
 
     internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);

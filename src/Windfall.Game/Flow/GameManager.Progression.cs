@@ -17,6 +17,7 @@ public sealed partial class GameManager
         AnalyticsManager.SendEvent("levelCompleted",
             AnalyticsParameter.Int("world", world),
             AnalyticsParameter.Int("level", LevelManager.CurrentLevelID));
+        EventRaised?.Invoke(GameEvent.LevelPassed);
         if (LevelManager.IsLastLevelInWorld)
         {
             AnalyticsManager.SendEvent("worldCompleted", "world", world);
@@ -62,9 +63,9 @@ public sealed partial class GameManager
         }
         UpdateTitleScreen(newGame);
         RestartJump();
-        GameOverScreen.Hide();
-        PlayScreen.Hide();
-        TitleScreen.Show();
+        Screens.GameOverScreen.Hide();
+        Screens.PlayScreen.Hide();
+        Screens.TitleScreen.Show();
         SetState(GameState.TitleScreen);
         UpdateHUD();
     }
@@ -111,6 +112,10 @@ public sealed partial class GameManager
         LoadWorld(world);
         AnalyticsManager.SendEvent("loadworldPressed", "world", world);
     }
+
+    private void CompleteTutorial() => PlayerState.HasCompletedTutorial = true;
+
+    private void EnterSpecialPortal() => LoadSpecialLevel(0);
 
     /// <summary>The diver went through the special portal: play special level <paramref name="level"/>.</summary>
     public void LoadSpecialLevel(int level)

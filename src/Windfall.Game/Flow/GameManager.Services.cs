@@ -5,8 +5,6 @@ public sealed partial class GameManager
     public const float MixerOnDb = 0f;
     public const float MixerOffDb = -80f;
 
-    public GenericConfirmPopup ConfirmPopup = null!;
-
     /// <summary>The desktop's volumes and extra tap key, from the preference store.</summary>
     public DesktopSettings DesktopSettings { get; private set; } = new();
 
@@ -31,7 +29,7 @@ public sealed partial class GameManager
     }
 
     public void ShowConfirmPopup(Action<ConfirmPopupResult> Callback, string TitleStringID, string MessageStringID, string AcceptButtonStringID, string DeclineButtonStringID) =>
-        ConfirmPopup.Show(Callback, TitleStringID, MessageStringID, AcceptButtonStringID, DeclineButtonStringID);
+        Screens.ConfirmPopup.Show(Callback, TitleStringID, MessageStringID, AcceptButtonStringID, DeclineButtonStringID);
 
     /// <summary>Back on the title screen and the Quit buttons ask first.</summary>
     public void AskToQuit() => ShowConfirmPopup(QuitConfirmed, "QUIT_TITLE", "QUIT_MESSAGE", "QUIT_ACCEPT", "QUIT_DECLINE");

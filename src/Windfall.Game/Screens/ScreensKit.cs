@@ -39,6 +39,9 @@ internal sealed class ScreensKit
 
     public Material ColourMaterial { get; } = new("GradientMapTint", "UI colours");
 
+    /// <summary>For art that turns: the palette lookup with smooth pixel edges.</summary>
+    public Material TurningMaterial { get; } = new("GradientMapSmooth", "UI turning sprites");
+
     public Sprite Art(string frame) => sprites.Sprite("ui", frame);
 
     public Sprite Logo => sprites.Sprite("logo", "title");

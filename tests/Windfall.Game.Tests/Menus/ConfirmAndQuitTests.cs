@@ -17,7 +17,7 @@ public class ConfirmAndQuitTests
     {
         using var rig = new GameRig();
         var answers = new List<string>();
-        var popup = rig.Game.ConfirmPopup;
+        var popup = rig.Game.Screens.ConfirmPopup;
         popup.AcceptPressed();
         rig.Game.ShowConfirmPopup(r => answers.Add("first " + r), "T", "M", "A", "D");
         rig.Game.ShowConfirmPopup(r => answers.Add("second " + r), "T2", "M2", "A2", "D2");
@@ -33,7 +33,7 @@ public class ConfirmAndQuitTests
     public void ACallbackThatAsksAgainShowsThePopupAnew()
     {
         using var rig = new GameRig();
-        var popup = rig.Game.ConfirmPopup;
+        var popup = rig.Game.Screens.ConfirmPopup;
         int asked = 0;
         void Ask(ConfirmPopupResult _)
         {
@@ -54,10 +54,10 @@ public class ConfirmAndQuitTests
     public void BackOnTheTitleAsksBeforeQuittingAndBackAgainStays()
     {
         using var rig = new GameRig();
-        rig.Game.GDPRPopup.Hide();
+        rig.Game.Screens.GDPRPopup.Hide();
         Assert.True(rig.RunUntil(() => rig.Game.State == GameState.TitleScreen));
         Back(rig);
-        var popup = rig.Game.ConfirmPopup;
+        var popup = rig.Game.Screens.ConfirmPopup;
         Assert.False(popup.PopupCanvasGroupHelper.IsHidden);
         Assert.Equal("QUIT_TITLE", popup.Title.Value);
         Assert.False(rig.Scene.QuitRequested);
@@ -76,14 +76,14 @@ public class ConfirmAndQuitTests
     {
         using var rig = new GameRig();
         rig.Game.AcceptGDPR();
-        rig.Game.GDPRPopup.Hide();
+        rig.Game.Screens.GDPRPopup.Hide();
         rig.StartFalling();
         Back(rig);
         Assert.True(rig.Game.IsPaused);
         rig.Game.AskToQuit();
         rig.Frames(1);
         Back(rig);
-        Assert.True(rig.Game.ConfirmPopup.PopupCanvasGroupHelper.IsHidden);
+        Assert.True(rig.Game.Screens.ConfirmPopup.PopupCanvasGroupHelper.IsHidden);
         Assert.True(rig.Game.IsPaused);
         Assert.False(rig.Scene.QuitRequested);
         Back(rig);
