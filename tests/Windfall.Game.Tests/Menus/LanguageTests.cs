@@ -10,7 +10,7 @@ public class LanguageTests
     private static IEnumerable<T> Under<T>(GameRig rig) where T : class
     {
         var stack = new Stack<Transform>();
-        stack.Push(rig.Game.PopupManager.Transform);
+        stack.Push(rig.Game.Screens.PopupManager.Transform);
         while (stack.Count > 0)
         {
             var t = stack.Pop();

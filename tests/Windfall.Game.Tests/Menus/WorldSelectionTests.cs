@@ -62,13 +62,13 @@ public class WorldSelectionTests
         var (rig, popup) = Open(maxWorldReached: 2, lastWorldViewed: 2);
         using var _ = rig;
         popup.Buttons[3].ButtonPressed();
-        Assert.True(rig.Game.ConfirmPopup.PopupCanvasGroupHelper.IsHidden);
+        Assert.True(rig.Game.Screens.ConfirmPopup.PopupCanvasGroupHelper.IsHidden);
         Assert.DoesNotContain("loadworldPressed", rig.EventNames);
 
         rig.Levels.LoadLevel(1, 0, forceReloadWorld: true);
         Assert.False(rig.Game.IsGameInProgress());
         popup.Buttons[1].ButtonPressed();
-        Assert.True(rig.Game.ConfirmPopup.PopupCanvasGroupHelper.IsHidden);
+        Assert.True(rig.Game.Screens.ConfirmPopup.PopupCanvasGroupHelper.IsHidden);
         Assert.Equal((2, GameState.InitJump), (rig.Levels.CurrentWorldID, rig.Game.State));
         Assert.Contains("loadworldPressed", rig.EventNames);
     }
@@ -82,7 +82,7 @@ public class WorldSelectionTests
         var helper = popup.GetComponent<UICanvasGroupHelper>()!;
         helper.Show();
         popup.Buttons[0].ButtonPressed();
-        var confirm = rig.Game.ConfirmPopup;
+        var confirm = rig.Game.Screens.ConfirmPopup;
         Assert.Equal("CONFIRM_LOAD_WORLD_TITLE", confirm.Title.Value);
         confirm.DeclinePressed();
         Assert.False(helper.IsHidden);
