@@ -22,6 +22,9 @@ public static partial class Screens
         build.CTAText = kit.Prompt("Plate", prompt, Vector2.Zero);
 
         BuildWorldSelectionButton(kit, panel, build);
+
+        var notice = kit.PlatedLabel("SavingNotice", panel, new Vector2(0f, -820f), ScreensKit.SmallFont, GameConfig.ColorButtonTextHighlight, "CANNOT_SAVE");
+        panel.SceneObject.AddComponent<SavingNotice>().Notice = notice.Transform.Parent!.SceneObject;
     }
 
     private static void BuildWorldSelectionButton(ScreensKit kit, Transform panel, ScreensBuild build)

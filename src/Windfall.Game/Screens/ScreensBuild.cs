@@ -53,6 +53,7 @@ public sealed class ScreensBuild
     public UICanvasGroupHelper SettingsPopup = null!;
     public SettingsManager SettingsManager = null!;
     public UICanvasGroupHelper LanguagePopup = null!;
+    public WorldSelectionPopup WorldSelectionPopup = null!;
     public Text SignInStatusText = null!;
     public Text SignInButtonText = null!;
     public Button SignInButton = null!;
