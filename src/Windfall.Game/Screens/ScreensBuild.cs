@@ -38,6 +38,7 @@ public sealed class ScreensBuild
     public ResultsManager ResultsManager = null!;
     public SceneObject ContinueButton = null!;
     public Button SkipButton = null!;
+    public StatisticsPopup StatisticsPopup = null!;
 
     /// <summary>Hands every screen, label and control to the game manager's fields.</summary>
     public void AssignTo(GameManager gameManager)
