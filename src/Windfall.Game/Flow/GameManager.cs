@@ -88,7 +88,8 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        // Only a manager of this scene counts: one left over in a scene nobody closed is not in charge here.
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Scene == Scene)
         {
             Scene.Destroy(SceneObject);
         }

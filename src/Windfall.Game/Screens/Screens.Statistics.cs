@@ -7,8 +7,8 @@ namespace Windfall.Game;
 public static partial class Screens
 {
     private static readonly Vector2 StatisticsBoxSize = new(980f, 1760f);
-    private static readonly Vector2 GraphSize = new(760f, 240f);
-    private const float StatisticsRowHeight = 62f;
+    private static readonly Vector2 GraphSize = new(760f, 200f);
+    private const float StatisticsRowHeight = 54f;
     private const float StatisticsFont = 40f;
 
     private static void BuildStatistics(ScreensKit kit, Transform root, ScreensBuild build, GameManager gameManager)
@@ -26,20 +26,18 @@ public static partial class Screens
         popup.Popup = popupHelper;
         popup.GameManager = gameManager;
 
-        float left = -235f, right = 235f, top = 660f;
-        popup.JumpsText = StatisticsRow(kit, box, "Jumps", "STATS_JUMPS", left, top, 0);
-        popup.LandingsText = StatisticsRow(kit, box, "Landings", "STATS_LANDINGS", left, top, 1);
-        popup.GoodLandingsText = StatisticsRow(kit, box, "GoodLandings", "STATS_GOOD_LANDINGS", left, top, 2);
-        popup.SpotOnText = StatisticsRow(kit, box, "SpotOn", "STATS_SPOT_ON", left, top, 3);
-        popup.RiskyText = StatisticsRow(kit, box, "Risky", "STATS_RISKY", left, top, 4);
-        popup.PerfectsText = StatisticsRow(kit, box, "Perfects", "STATS_PERFECTS", right, top, 0);
-        popup.SplashesText = StatisticsRow(kit, box, "Splashes", "STATS_SPLASHES", right, top, 1);
-        popup.DeathsText = StatisticsRow(kit, box, "Deaths", "STATS_DEATHS", right, top, 2);
-        popup.BestScoreText = StatisticsRow(kit, box, "BestScore", "STATS_BEST_SCORE", right, top, 3);
-        popup.BestStreakText = StatisticsRow(kit, box, "BestStreak", "STATS_BEST_STREAK", right, top, 4);
-        popup.TimePlayedText = StatisticsRow(kit, box, "TimePlayed", "STATS_TIME_PLAYED", left, top, 5);
-        // The clock needs more room than a column: its value lines up with the right column's.
-        popup.TimePlayedText.RectTransform!.AnchoredPosition = new Vector2(right, top - 5 * StatisticsRowHeight);
+        float top = 690f;
+        popup.JumpsText = StatisticsRow(kit, box, "Jumps", "STATS_JUMPS", top, 0);
+        popup.LandingsText = StatisticsRow(kit, box, "Landings", "STATS_LANDINGS", top, 1);
+        popup.GoodLandingsText = StatisticsRow(kit, box, "GoodLandings", "STATS_GOOD_LANDINGS", top, 2);
+        popup.SpotOnText = StatisticsRow(kit, box, "SpotOn", "STATS_SPOT_ON", top, 3);
+        popup.RiskyText = StatisticsRow(kit, box, "Risky", "STATS_RISKY", top, 4);
+        popup.PerfectsText = StatisticsRow(kit, box, "Perfects", "STATS_PERFECTS", top, 5);
+        popup.SplashesText = StatisticsRow(kit, box, "Splashes", "STATS_SPLASHES", top, 6);
+        popup.DeathsText = StatisticsRow(kit, box, "Deaths", "STATS_DEATHS", top, 7);
+        popup.BestScoreText = StatisticsRow(kit, box, "BestScore", "STATS_BEST_SCORE", top, 8);
+        popup.BestStreakText = StatisticsRow(kit, box, "BestStreak", "STATS_BEST_STREAK", top, 9);
+        popup.TimePlayedText = StatisticsRow(kit, box, "TimePlayed", "STATS_TIME_PLAYED", top, 10);
 
         var axis = kit.Scene.Templates.Register(new Template("GraphAxis", o =>
         {
@@ -48,25 +46,26 @@ public static partial class Screens
             rect.AnchorMax = Vector2.Zero;
             kit.Flat(rect, GameConfig.ColorMain);
         }, isUIObject: true));
-        (popup.ScoreGraph, popup.NoGamesYet) = StatisticsGraph(kit, box, axis, "ScoreGraph", 30f, "STATS_SCORE_GRAPH", "STATS_GAMES_AGO", "STATS_NO_GAMES");
-        (popup.AccuracyGraph, popup.NoJumpsYet) = StatisticsGraph(kit, box, axis, "AccuracyGraph", -400f, "STATS_ACCURACY_GRAPH", "STATS_JUMPS_AGO", "STATS_NO_JUMPS");
+        (popup.ScoreGraph, popup.NoGamesYet) = StatisticsGraph(kit, box, axis, "ScoreGraph", -130f, "STATS_SCORE_GRAPH", "STATS_LATEST_GAME", "STATS_GAMES_AGO", "STATS_NO_GAMES");
+        (popup.AccuracyGraph, popup.NoJumpsYet) = StatisticsGraph(kit, box, axis, "AccuracyGraph", -480f, "STATS_ACCURACY_GRAPH", "STATS_LATEST_JUMP", "STATS_JUMPS_AGO", "STATS_NO_JUMPS");
         popup.ScoreGraphTopText = GraphNote(kit, popup.ScoreGraph.Transform, "Top", null, new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), Alignment.Right);
         GraphNote(kit, popup.AccuracyGraph.Transform, "Top", "STATS_ACCURACY_TOP", new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), Alignment.Right);
 
-        kit.TextButton("CloseButton", box, new Vector2(0f, -740f), new Vector2(560f, 140f), "CLOSE", popupHelper.Hide);
+        kit.TextButton("CloseButton", box, new Vector2(0f, -770f), new Vector2(560f, 140f), "CLOSE", popupHelper.Hide);
         build.StatisticsPopup = popup;
 
         kit.TextButton("StatisticsButton", build.TitleScreen.Transform, new Vector2(0f, -820f), new Vector2(520f, 130f), "STATISTICS", popup.Open);
     }
 
-    /// <summary>A caption on the left of a column and its value on the right; the value's text is returned.</summary>
-    private static Text StatisticsRow(ScreensKit kit, Transform box, string name, string key, float columnX, float top, int row)
+    /// <summary>A caption on the left and its value on the right; the value's text is returned.</summary>
+    private static Text StatisticsRow(ScreensKit kit, Transform box, string name, string key, float top, int row)
     {
-        var position = new Vector2(columnX, top - row * StatisticsRowHeight);
-        var size = new Vector2(440f, StatisticsRowHeight);
-        var caption = kit.Label(kit.Centred(name + "Caption", box, position, size), key, StatisticsFont, GameConfig.ColorMain, Alignment.Left);
+        float y = top - row * StatisticsRowHeight;
+        var caption = kit.Label(kit.Centred(name + "Caption", box, new Vector2(-110f, y), new Vector2(640f, StatisticsRowHeight)),
+            key, StatisticsFont, GameConfig.ColorMain, Alignment.Left);
         caption.MinFontSize = 28f;
-        var value = kit.Label(kit.Centred(name + "Value", box, position, size), null, StatisticsFont, GameConfig.ColorMain, Alignment.Right);
+        var value = kit.Label(kit.Centred(name + "Value", box, new Vector2(230f, y), new Vector2(420f, StatisticsRowHeight)),
+            null, StatisticsFont, GameConfig.ColorMain, Alignment.Right);
         value.MinFontSize = 28f;
         return value;
     }
@@ -76,9 +75,9 @@ public static partial class Screens
     /// notes under its two ends; the note for an empty history sits in its middle.
     /// </summary>
     private static (UIGraph Graph, SceneObject EmptyNote) StatisticsGraph(ScreensKit kit, Transform box, Template axis, string name,
-        float y, string captionKey, string oldestKey, string emptyKey)
+        float y, string captionKey, string latestKey, string oldestKey, string emptyKey)
     {
-        kit.Label(kit.Centred(name + "Caption", box, new Vector2(0f, y + GraphSize.Y * 0.5f + 50f), new Vector2(880f, 70f)),
+        kit.Label(kit.Centred(name + "Caption", box, new Vector2(0f, y + GraphSize.Y * 0.5f + 50f), new Vector2(900f, 64f)),
             captionKey, StatisticsFont, GameConfig.ColorMain);
         var rect = kit.Centred(name, box, new Vector2(90f, y), GraphSize);
         var line = rect.SceneObject.AddComponent<UILineRenderer>();
@@ -93,7 +92,7 @@ public static partial class Screens
         Utils.UILine(axis, rect, new Vector3(0f, 0f, 0f), new Vector3(GraphSize.X, 0f, 0f), AxisWidth);
         Utils.UILine(axis, rect, new Vector3(0f, 0f, 0f), new Vector3(0f, GraphSize.Y, 0f), AxisWidth);
         GraphNote(kit, rect, "Zero", null, Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), Alignment.Right).Value = Utils.CashToString(0);
-        GraphNote(kit, rect, "Latest", "STATS_LATEST", Vector2.Zero, Vector2.Zero, new Vector2(0f, -54f), Alignment.Left, wide: true);
+        GraphNote(kit, rect, "Latest", latestKey, Vector2.Zero, Vector2.Zero, new Vector2(0f, -54f), Alignment.Left, wide: true);
         GraphNote(kit, rect, "Oldest", oldestKey, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, -54f), Alignment.Right, wide: true);
         var empty = kit.Label(kit.Centred("Empty", rect, Vector2.Zero, GraphSize - new Vector2(40f, 40f)), emptyKey, StatisticsFont, GameConfig.ColorMain);
         return (graph, empty.SceneObject);
