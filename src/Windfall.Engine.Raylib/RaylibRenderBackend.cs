@@ -9,7 +9,8 @@ namespace Windfall.Engine.Raylib;
 /// Draws the scene's quads through rlgl's batch, in window pixels. Materials pick a shader by name:
 /// "Sprite" (texture times vertex colour), "GradientMap" (the sprite's grey value looks up the
 /// palette strip in "_GradientMap"), "GradientMapTint" (the grey of texture times colour looks
-/// it up, so a label's grey colour becomes a palette colour), "ScrollingBackground" (texture shifted by "_UVOffset".xy,
+/// it up, so a label's grey colour becomes a palette colour), "GradientMapSmooth" (the palette
+/// lookup with smooth edges for art that rotates), "ScrollingBackground" (texture shifted by "_UVOffset".xy,
 /// wrapping) and "GradientMapScrolling" (both). A material's "_Color" tints through the vertex
 /// colour, so tints never split the batch; the batch is flushed only when the shader, the bound
 /// palette strip, the scroll offset, the clip or a texture's pixels change, because rlgl applies
@@ -20,6 +21,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
     public const string SpriteShader = Material.DefaultShader;
     public const string GradientMapShader = "GradientMap";
     public const string GradientMapTintShader = "GradientMapTint";
+    public const string GradientMapSmoothShader = "GradientMapSmooth";
     public const string ScrollingBackgroundShader = "ScrollingBackground";
     public const string GradientMapScrollingShader = "GradientMapScrolling";
 
@@ -48,6 +50,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         programs[SpriteShader] = spriteProgram;
         AddProgram(GradientMapShader, ShaderSources.GradientMap);
         AddProgram(GradientMapTintShader, ShaderSources.GradientMapTint);
+        AddProgram(GradientMapSmoothShader, ShaderSources.GradientMapSmooth);
         AddProgram(ScrollingBackgroundShader, ShaderSources.ScrollingBackground);
         AddProgram(GradientMapScrollingShader, ShaderSources.GradientMapScrolling);
 
@@ -59,9 +62,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         }
     }
 
-    public int ScreenWidth => RL.GetScreenWidth();
+    /// <summary>The surface in real pixels: on a high-DPI screen more than the window's size in screen units.</summary>
+    public int ScreenWidth => RL.GetRenderWidth();
 
-    public int ScreenHeight => RL.GetScreenHeight();
+    public int ScreenHeight => RL.GetRenderHeight();
 
     /// <summary>Quads drawn in the last finished frame.</summary>
     public int QuadsLastFrame { get; private set; }
@@ -70,6 +74,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
     {
         FreeOrphans();
         RL.BeginDrawing();
+        // On a high-DPI screen raylib scales screen units up to pixels; quads come in pixels already.
+        Rlgl.LoadIdentity();
         RL.ClearBackground(ToRaylib(clear));
         // Mirrored sprites reverse their winding; culling would drop them.
         Rlgl.DisableBackfaceCulling();
@@ -87,14 +93,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
             return;
         }
         clip = value;
+        // raylib's own scissor calls take screen units; the clip is in pixels, so rlgl is told directly.
+        Rlgl.DrawRenderBatchActive();
         if (value is { } r)
         {
             int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
-            RL.BeginScissorMode(x, y, (int)MathF.Round(r.XMax) - x, (int)MathF.Round(r.YMax) - y);
+            int bottom = (int)MathF.Round(r.YMax);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, RL.GetRenderHeight() - bottom, (int)MathF.Round(r.XMax) - x, bottom - y);
         }
         else
         {
-            RL.EndScissorMode();
+            Rlgl.DisableScissorTest();
         }
     }
 

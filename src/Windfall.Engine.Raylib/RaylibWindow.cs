@@ -6,9 +6,11 @@ using RL = Raylib_cs.Raylib;
 namespace Windfall.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: a resizable portrait window that remembers where it was, the frame loop at
-/// 60 frames a second, F11 or Alt+Enter for borderless full screen and F3 for the collider
-/// outlines. Screenshots (F12) are the game's: the renderer reads frames back for it.
+/// The desktop window: a resizable portrait window that remembers where it was and whether it was
+/// full screen, the frame loop at 60 frames a second, F11 or Alt+Enter for borderless full
+/// screen and F3 for the collider outlines. Screenshots (F12) are the game's: the renderer reads
+/// frames back for it. It asks for a high-DPI surface and draws in its real pixels. The cursor is
+/// a hand over buttons and hidden in full screen while the scene asks for that.
 /// Only one can be open at a time (raylib keeps one window per process).
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -17,9 +19,9 @@ public sealed class RaylibWindow : IDisposable
     public const int DefaultHeight = 960;
     public const int FramesPerSecond = 60;
 
-    // Small enough to be out of the way, big enough that the letterboxed view stays usable.
-    private const int MinimumWidth = 180;
-    private const int MinimumHeight = 320;
+    // Small enough to be out of the way, big enough that every text fits the layout made for it.
+    private const int MinimumWidth = RenderPipeline.MinimumViewWidth;
+    private const int MinimumHeight = RenderPipeline.MinimumViewHeight;
 
     private static readonly long FrameTicks = Stopwatch.Frequency / FramesPerSecond;
     private static readonly long SleepMargin = Stopwatch.Frequency / 500;
@@ -28,11 +30,13 @@ public sealed class RaylibWindow : IDisposable
     private readonly Log log;
     private readonly RaylibRenderBackend renderer;
     private readonly RaylibInput input;
+    private readonly DisplaySettings display;
     private WindowGeometry windowed;
+    private CursorLook cursor = CursorLook.Arrow;
     private bool closeRequested;
     private bool disposed;
 
-    public RaylibWindow(string title, string stateFolder, Log log)
+    public RaylibWindow(string title, string stateFolder, DisplaySettings display, Log log)
     {
         if (!HasDisplay(out string reason))
         {
@@ -40,12 +44,13 @@ public sealed class RaylibWindow : IDisposable
         }
         this.stateFolder = stateFolder;
         this.log = log;
+        this.display = display;
 
         var saved = WindowGeometry.Load(stateFolder, log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep running while minimised, so the scene hears about it and can pause itself.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        RL.InitWindow(saved?.Width ?? DefaultWidth, saved?.Height ?? DefaultHeight, title);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
+        RL.InitWindow(Math.Max(MinimumWidth, saved?.Width ?? DefaultWidth), Math.Max(MinimumHeight, saved?.Height ?? DefaultHeight), title);
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("Cannot open a window: the graphics driver refused to create one.");
@@ -56,6 +61,7 @@ public sealed class RaylibWindow : IDisposable
         windowed = CurrentGeometry();
         renderer = new RaylibRenderBackend(log);
         input = new RaylibInput(log);
+        FollowFullScreenSetting();
     }
 
     public IRenderBackend Renderer => renderer;
@@ -86,6 +92,8 @@ public sealed class RaylibWindow : IDisposable
             input.Deliver(scene.Input);
             HandleWindowKeys(scene);
             scene.Step(dt);
+            FollowFullScreenSetting();
+            UpdateCursor(scene);
             frames++;
             double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
 
@@ -146,17 +154,50 @@ public sealed class RaylibWindow : IDisposable
         if (sceneInput.WasPressed(Key.F11) || input.FullscreenRequested)
         {
             input.TakeFullscreenRequest();
-            ToggleFullscreen();
+            display.FullScreen = !display.FullScreen;
         }
     }
 
-    private void ToggleFullscreen()
+    /// <summary>The setting is the one truth: F11 and the settings screen change it, the window follows.</summary>
+    private void FollowFullScreenSetting()
     {
+        if (display.FullScreen == IsBorderless())
+        {
+            return;
+        }
         if (!IsBorderless())
         {
             windowed = CurrentGeometry();
         }
         RL.ToggleBorderlessWindowed();
+    }
+
+    private void UpdateCursor(Scene scene)
+    {
+        var wanted = display.FullScreen && scene.Cursor.HiddenInFullScreen ? CursorLook.Hidden
+            : scene.Events.IsOverControl(scene.Input.PointerPosition) ? CursorLook.Hand
+            : CursorLook.Arrow;
+        if (wanted == cursor)
+        {
+            return;
+        }
+        if (cursor == CursorLook.Hidden)
+        {
+            RL.ShowCursor();
+        }
+        cursor = wanted;
+        switch (wanted)
+        {
+            case CursorLook.Hidden:
+                RL.HideCursor();
+                break;
+            case CursorLook.Hand:
+                RL.SetMouseCursor(MouseCursor.PointingHand);
+                break;
+            default:
+                RL.SetMouseCursor(MouseCursor.Default);
+                break;
+        }
     }
 
     private static bool IsBorderless() => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);

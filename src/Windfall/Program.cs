@@ -74,6 +74,11 @@ public static class Program
 
     private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error)
     {
+        if (!app.PrepareDataFolder() && options.Headless)
+        {
+            error.WriteLine($"Windfall: {app.SavingProblem}. Give a folder that can be written with --data-dir DIR.");
+            return ExitFailed;
+        }
         bool ran;
         try
         {
@@ -89,6 +94,10 @@ public static class Program
             error.WriteLine($"Windfall: {ex.Message}.");
             error.WriteLine("Run with --help to see the options.");
             return ExitBadOptions;
+        }
+        if (options.StatsPath != null)
+        {
+            app.Stats.Set("peakMemoryMiB", Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         }
         if (options.StatsPath != null && !app.WriteFile(options.StatsPath, app.Stats.WriteJson))
         {

@@ -25,14 +25,14 @@ public static class GameScene
         scene.Build(() =>
         {
             SceneContract.SetUp(scene);
-            var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
+            var art = ContentErrors.Translate(() => SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites")));
             var materials = new GameMaterials();
             var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
             var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
             DiverTemplates.Register(scene.Templates, diverContent);
             HazardTemplates.Register(scene.Templates, diverContent);
             WorldTemplates.Register(scene.Templates, art);
-            var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
+            var content = ContentErrors.Translate(() => new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder));
             if (launch.StartLevel is { } start)
             {
                 StartLevelException.Check(content, start);
@@ -52,8 +52,9 @@ public static class GameScene
             follow.Target = diver.SceneObject;
 
             var levels = WorldScenery.Build(scene, art, materials, content);
+            levels.SkyDiver = diver;
             var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));
-            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
+            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial, screens.TurningMaterial];
 
             var online = scene.CreateObject("Online");
             online.SurvivesSceneLoad = true;
@@ -67,10 +68,13 @@ public static class GameScene
             stings.LevelPassedSFX = clips["level_passed"];
             stings.GameCompletedSFX = clips["fanfare"];
             var analytics = online.AddComponent<AnalyticsManager>();
-            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures, stings];
+            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures];
+            game.EventRaised += stings.Play;
             var halvex = online.AddComponent<HalvexWrapper>();
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;
+
+            managerObject.AddComponent<PlayCursor>().Game = game;
 
             var music = managerObject.AddComponent<AudioSource>();
             music.Clip = clips["music"];
@@ -90,7 +94,8 @@ public static class GameScene
             game.Orvane = orvane;
             game.Halvex = halvex;
             game.AdsManager = ads;
-            screens.AssignTo(game);
+            game.Screens = screens;
+            screens.AssignTo(halvex);
 
             if (launch.Autoplay)
             {

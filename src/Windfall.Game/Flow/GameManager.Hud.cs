@@ -4,52 +4,36 @@ namespace Windfall.Game;
 
 public sealed partial class GameManager
 {
-    public Text CTAText = null!;
-    public Text CurrentScoreText = null!;
-    public Text MaxScoreText = null!;
-    public Text LevelText = null!;
-    public Text JumpText = null!;
-
-    /// <summary>The row of jumps left.</summary>
-    public LivesDisplay LivesDisplay = null!;
-    public UICTAHandler WorldSelectionButtonCTA = null!;
-
-    /// <summary>Tutorial messages by index: 0 open the parachute, 1 and 2 the HUD messages of levels 2 and 3, 3 cut the ropes, 4 tutorial complete.</summary>
-    public UICanvasGroupHelper[] FTUEMessages = Array.Empty<UICanvasGroupHelper>();
-
-    /// <summary>The frame round the screen shown with a message that stops time.</summary>
-    public UICanvasGroupHelper BorderFade = null!;
-
     /// <summary>Rebuilds the HUD: jumps left, score, best, island name and jump counter.</summary>
     public void UpdateHUD()
     {
         ShowJumpsLeft(jumpUnderWay: false);
 
-        CurrentScoreText.Value = Localised("SCORE") + " " + Utils.CashToString(PlayerState.CurrentScore);
-        CurrentScoreText.Color = PlayerState.CurrentScore > PlayerState.MaxScore ? GameConfig.ColorPefect : GameConfig.ColorMain;
-        MaxScoreText.Value = Localised("BEST") + " " + Utils.CashToString(PlayerState.MaxScore);
+        Screens.CurrentScoreText.Value = Localised("SCORE") + " " + Utils.CashToString(PlayerState.CurrentScore);
+        Screens.CurrentScoreText.Color = PlayerState.CurrentScore > PlayerState.MaxScore ? GameConfig.ColorPefect : GameConfig.ColorMain;
+        Screens.MaxScoreText.Value = Localised("BEST") + " " + Utils.CashToString(PlayerState.MaxScore);
 
         if (LevelManager.IsSpecialLevel)
         {
-            LevelText.Value = Localised("SPECIAL_LEVEL");
-            JumpText.Value = Localised("HAPPY_BIRTHDAY_BRO");
+            Screens.LevelText.Value = Localised("SPECIAL_LEVEL");
+            Screens.JumpText.Value = Localised("HAPPY_BIRTHDAY_BRO");
             return;
         }
-        LevelText.Value = LevelManager.IsLastLevelInWorld
+        Screens.LevelText.Value = LevelManager.IsLastLevelInWorld
             ? Localised("FINAL_CHALLENGE")
             : Localised("ISLAND") + " " + Utils.CashToString(LevelManager.CurrentLevelID + 1);
         int repeatJumps = GetRepeatJumps();
         if (repeatJumps >= 2)
         {
-            JumpText.Value = Localised("JUMP") + " " + Utils.CashToString(PlayerState.GoodLandings + 1) + "/" + Utils.CashToString(repeatJumps);
+            Screens.JumpText.Value = Localised("JUMP") + " " + Utils.CashToString(PlayerState.GoodLandings + 1) + "/" + Utils.CashToString(repeatJumps);
             if (PlayerState.GoodLandings > 0 && !isFirstJumpAfterStart)
             {
-                LevelText.Value = "";
+                Screens.LevelText.Value = "";
             }
         }
         else
         {
-            JumpText.Value = "";
+            Screens.JumpText.Value = "";
         }
 
         int ftueLevel = FtueLevel;
@@ -70,22 +54,22 @@ public sealed partial class GameManager
     /// <summary>Sets the title prompt and the world-selection button's marker and lock.</summary>
     public void UpdateTitleScreen(bool newGame)
     {
-        CTAText.Value = Localised(newGame || !IsGameInProgress() ? "TAP_TO_DIVE" : "TAP_TO_CONTINUE");
+        Screens.CTAText.Value = Localised(newGame || !IsGameInProgress() ? "TAP_TO_DIVE" : "TAP_TO_CONTINUE");
         if (PlayerStatePrefs.WorldSelectionCTA)
         {
-            WorldSelectionButtonCTA.ShowCTA();
+            Screens.WorldSelectionButtonCTA.ShowCTA();
         }
         else
         {
-            WorldSelectionButtonCTA.HideCTA();
+            Screens.WorldSelectionButtonCTA.HideCTA();
         }
         if (PlayerState.MaxWorldReached <= 0)
         {
-            WorldSelectionButtonCTA.Lock();
+            Screens.WorldSelectionButtonCTA.Lock();
         }
         else
         {
-            WorldSelectionButtonCTA.Unlock();
+            Screens.WorldSelectionButtonCTA.Unlock();
         }
     }
 
@@ -94,19 +78,19 @@ public sealed partial class GameManager
     /// or gone when the jump ends, not only at the next HUD rebuild.
     /// </summary>
     private void ShowJumpsLeft(bool jumpUnderWay) =>
-        LivesDisplay.Show(PlayerState.Lives, jumpUnderWay, hidden: LevelManager.World.InfiniteLives);
+        Screens.LivesDisplay.Show(PlayerState.Lives, jumpUnderWay, hidden: LevelManager.World.InfiniteLives);
 
     /// <summary>Hides every tutorial message, in index order, then the border.</summary>
     public void HideAllFTUEMessages()
     {
-        foreach (var message in FTUEMessages)
+        foreach (var message in Screens.FTUEMessages)
         {
             message.Hide();
         }
-        BorderFade.Hide();
+        Screens.BorderFade.Hide();
     }
 
-    private void HideWorldSelectionCTA() => WorldSelectionButtonCTA.HideCTA();
+    private void HideWorldSelectionCTA() => Screens.WorldSelectionButtonCTA.HideCTA();
 
     private static string Localised(string key) => LocalisationManager.Instance.GetLocalisedString(key);
 

@@ -49,9 +49,9 @@ public static partial class Screens
         (popup.ScoreGraph, popup.NoGamesYet) = StatisticsGraph(kit, box, axis, "ScoreGraph", -130f, "STATS_SCORE_GRAPH", "STATS_LATEST_GAME", "STATS_GAMES_AGO", "STATS_NO_GAMES");
         (popup.AccuracyGraph, popup.NoJumpsYet) = StatisticsGraph(kit, box, axis, "AccuracyGraph", -480f, "STATS_ACCURACY_GRAPH", "STATS_LATEST_JUMP", "STATS_JUMPS_AGO", "STATS_NO_JUMPS");
         popup.ScoreGraphTopText = GraphNote(kit, popup.ScoreGraph.Transform, "Top", null, new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), Alignment.Right);
-        GraphNote(kit, popup.AccuracyGraph.Transform, "Top", "STATS_ACCURACY_TOP", new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), Alignment.Right);
+        GraphNote(kit, popup.AccuracyGraph.Transform, "Top", null, new Vector2(0f, 1f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), Alignment.Right).Value = "100%";
 
-        kit.TextButton("CloseButton", box, new Vector2(0f, -770f), new Vector2(560f, 140f), "CLOSE", popupHelper.Hide);
+        popupHelper.DefaultFocus = kit.TextButton("CloseButton", box, new Vector2(0f, -770f), new Vector2(560f, 140f), "CLOSE", popupHelper.Hide);
         build.StatisticsPopup = popup;
 
         kit.TextButton("StatisticsButton", build.TitleScreen.Transform, new Vector2(0f, -820f), new Vector2(520f, 130f), "STATISTICS", popup.Open);
@@ -92,8 +92,8 @@ public static partial class Screens
         Utils.UILine(axis, rect, new Vector3(0f, 0f, 0f), new Vector3(GraphSize.X, 0f, 0f), AxisWidth);
         Utils.UILine(axis, rect, new Vector3(0f, 0f, 0f), new Vector3(0f, GraphSize.Y, 0f), AxisWidth);
         GraphNote(kit, rect, "Zero", null, Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), Alignment.Right).Value = Utils.CashToString(0);
-        GraphNote(kit, rect, "Latest", latestKey, Vector2.Zero, Vector2.Zero, new Vector2(0f, -54f), Alignment.Left, wide: true);
-        GraphNote(kit, rect, "Oldest", oldestKey, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, -54f), Alignment.Right, wide: true);
+        GraphNote(kit, rect, "Latest", latestKey, Vector2.Zero, Vector2.Zero, new Vector2(0f, -60f), Alignment.Left, wide: true);
+        GraphNote(kit, rect, "Oldest", oldestKey, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, -60f), Alignment.Right, wide: true);
         var empty = kit.Label(kit.Centred("Empty", rect, Vector2.Zero, GraphSize - new Vector2(40f, 40f)), emptyKey, StatisticsFont, GameConfig.ColorMain);
         return (graph, empty.SceneObject);
     }
@@ -103,7 +103,7 @@ public static partial class Screens
         Alignment alignment, bool wide = false)
     {
         var rect = kit.Scene.CreateUIObject(name, graph).RectTransform!;
-        rect.SetLayout(anchor, anchor, pivot, offset, new Vector2(wide ? 360f : 160f, 44f));
+        rect.SetLayout(anchor, anchor, pivot, offset, new Vector2(wide ? 360f : 160f, 56f));
         var text = kit.Label(rect, key, 32f, GameConfig.ColorMain, alignment);
         text.MinFontSize = 20f;
         return text;

@@ -17,6 +17,9 @@ public sealed class UICanvasGroupHelper : Component
     public bool StartHidden = true;
     public SceneObject? Container;
 
+    /// <summary>The control that takes the keyboard focus when the panel opens from the keyboard; its first control when none.</summary>
+    public Selectable? DefaultFocus;
+
     private CanvasGroup canvasGroup = null!;
     private float timer;
     private bool fadingIn;

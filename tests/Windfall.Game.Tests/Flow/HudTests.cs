@@ -43,7 +43,7 @@ public class HudTests
         using var rig = new GameRig();
         rig.Levels.LoadLevel(1, 0, forceReloadWorld: true);
         rig.Player.Lives = 1;
-        var lives = rig.Game.LivesDisplay;
+        var lives = rig.Game.Screens.LivesDisplay;
 
         rig.StartFalling();
         Assert.Equal((2, true), (lives.IconCount, lives.ShowsSpentIcon));
@@ -156,5 +156,28 @@ public class HudTests
         Assert.Equal(prompt, rig.Screens.CTAText.Value);
         Assert.Equal(locked, rig.Screens.WorldSelectionButtonCTA.IsLocked);
         Assert.Equal(maxWorld > 0, rig.Screens.WorldSelectionButtonCTA.CTARoot.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheWindIndicatorShowsTheWayAndStrengthOfEachJumpsWind(int tutorialLevel)
+    {
+        using var rig = new GameRig();
+        var wind = rig.Game.Screens.WindIndicator;
+        rig.Levels.LoadLevel(0, tutorialLevel, forceReloadWorld: true);
+        for (int jump = 0; jump < 6; jump++)
+        {
+            rig.Levels.RestartLevel();
+            rig.Frames(1);
+            float force = MathF.Abs(rig.Levels.WindForce);
+            int expected = force == 0f ? 0 : force <= wind.ModerateWind ? 1 : force <= wind.StrongWind ? 2 : 3;
+            Assert.Equal(expected, wind.Strength);
+            Assert.Equal(expected, wind.Arrows.Count(a => a.SceneObject.ActiveSelf));
+            Assert.All(wind.Arrows, a => Assert.Equal(rig.Levels.WindForce < 0f ? -1f : 1f, a.Transform.LocalScale.X));
+            Assert.Equal(expected == 0, wind.CalmLabel.ActiveSelf);
+            Assert.Equal(expected != 0, wind.WindLabel.ActiveSelf);
+        }
     }
 }
