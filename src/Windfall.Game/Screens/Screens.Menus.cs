@@ -51,6 +51,7 @@ public static partial class Screens
     private static void BuildMenus(ScreensKit kit, Transform root, ScreensBuild build, GameManager gameManager)
     {
         BuildTitleMenuButtons(kit, build, gameManager);
+        BuildWorldSelectionPopup(kit, root, build, gameManager);
         BuildSettingsPopup(kit, root, build, gameManager);
         BuildLanguagePopup(kit, root, build, gameManager);
         BuildConfirmPopup(kit, root, build);
