@@ -83,6 +83,9 @@ public static class GameScene
             music.Volume = 0.5f;
             music.PlayOnAwake = true;
             managerObject.AddComponent<ScreenshotKey>();
+            var statistics = managerObject.AddComponent<StatisticsRecorder>();
+            statistics.Game = game;
+            screens.StatisticsPopup.Recorder = statistics;
 
             game.LevelManager = levels;
             game.SkyDiver = diver;
