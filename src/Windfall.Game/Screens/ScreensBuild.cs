@@ -47,6 +47,7 @@ public sealed class ScreensBuild
     public ResultsManager ResultsManager = null!;
     public SceneObject ContinueButton = null!;
     public Button SkipButton = null!;
+    public StatisticsPopup StatisticsPopup = null!;
 
     // Menus: the shared question, settings, language and the title's menu buttons.
     public GenericConfirmPopup ConfirmPopup = null!;
