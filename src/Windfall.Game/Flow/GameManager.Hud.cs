@@ -9,9 +9,9 @@ public sealed partial class GameManager
     {
         ShowJumpsLeft(jumpUnderWay: false);
 
-        Screens.CurrentScoreText.Value = Localised("SCORE") + " " + Utils.CashToString(PlayerState.CurrentScore);
+        ShowCount(Screens.CurrentScoreText, Localised("SCORE"), PlayerState.CurrentScore);
         Screens.CurrentScoreText.Color = PlayerState.CurrentScore > PlayerState.MaxScore ? GameConfig.ColorPefect : GameConfig.ColorMain;
-        Screens.MaxScoreText.Value = Localised("BEST") + " " + Utils.CashToString(PlayerState.MaxScore);
+        ShowCount(Screens.MaxScoreText, Localised("BEST"), PlayerState.MaxScore);
 
         if (LevelManager.IsSpecialLevel)
         {
@@ -19,13 +19,18 @@ public sealed partial class GameManager
             Screens.JumpText.Value = Localised("HAPPY_BIRTHDAY_BRO");
             return;
         }
-        Screens.LevelText.Value = LevelManager.IsLastLevelInWorld
-            ? Localised("FINAL_CHALLENGE")
-            : Localised("ISLAND") + " " + Utils.CashToString(LevelManager.CurrentLevelID + 1);
+        if (LevelManager.IsLastLevelInWorld)
+        {
+            Screens.LevelText.Value = Localised("FINAL_CHALLENGE");
+        }
+        else
+        {
+            ShowCount(Screens.LevelText, Localised("ISLAND"), LevelManager.CurrentLevelID + 1);
+        }
         int repeatJumps = GetRepeatJumps();
         if (repeatJumps >= 2)
         {
-            Screens.JumpText.Value = Localised("JUMP") + " " + Utils.CashToString(PlayerState.GoodLandings + 1) + "/" + Utils.CashToString(repeatJumps);
+            ShowCount(Screens.JumpText, Localised("JUMP"), PlayerState.GoodLandings + 1, repeatJumps);
             if (PlayerState.GoodLandings > 0 && !isFirstJumpAfterStart)
             {
                 Screens.LevelText.Value = "";
@@ -91,6 +96,28 @@ public sealed partial class GameManager
     }
 
     private void HideWorldSelectionCTA() => Screens.WorldSelectionButtonCTA.HideCTA();
+
+    /// <summary>"LABEL 1,234", or "LABEL 2/3" with <paramref name="outOf"/>, written into the label in place.</summary>
+    private static void ShowCount(Text text, string label, long count, long outOf = 0)
+    {
+        const int NumberRoom = 32;
+        if (label.Length > 256)
+        {
+            text.Value = label + " " + Utils.CashToString(count) + (outOf > 0 ? "/" + Utils.CashToString(outOf) : "");
+            return;
+        }
+        Span<char> line = stackalloc char[label.Length + 2 + 2 * NumberRoom];
+        label.CopyTo(line);
+        int n = label.Length;
+        line[n++] = ' ';
+        n += Utils.WriteCash(count, line.Slice(n, NumberRoom));
+        if (outOf > 0)
+        {
+            line[n++] = '/';
+            n += Utils.WriteCash(outOf, line.Slice(n, NumberRoom));
+        }
+        text.SetValue(line[..n]);
+    }
 
     private static string Localised(string key) => LocalisationManager.Instance.GetLocalisedString(key);
 

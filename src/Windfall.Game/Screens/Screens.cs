@@ -51,6 +51,7 @@ public static partial class Screens
             BuildGameOverScreen(kit, root, build, gameManager);
             BuildPausePopup(kit, root, build, gameManager);
             BuildDataProtectionPopup(kit, root, build, gameManager);
+            BuildStatistics(kit, root, build, gameManager);
             BuildMenus(kit, root, build, gameManager);
             build.ResultsManager.AudioSource = audio;
             build.ResultsManager.LineSFX = sounds?.Invoke(CountTickSound);

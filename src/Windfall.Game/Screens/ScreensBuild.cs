@@ -47,12 +47,15 @@ public sealed class ScreensBuild
     public ResultsManager ResultsManager = null!;
     public SceneObject ContinueButton = null!;
     public Button SkipButton = null!;
+    public StatisticsPopup StatisticsPopup = null!;
 
     // Menus: the shared question, settings, language and the title's menu buttons.
     public GenericConfirmPopup ConfirmPopup = null!;
     public UICanvasGroupHelper SettingsPopup = null!;
     public SettingsManager SettingsManager = null!;
     public UICanvasGroupHelper LanguagePopup = null!;
+    public WorldSelectionPopup WorldSelectionPopup = null!;
+    public LeaderboardPopup LeaderboardPopup = null!;
     public Text SignInStatusText = null!;
     public Text SignInButtonText = null!;
     public Button SignInButton = null!;
