@@ -92,13 +92,6 @@ public sealed class UICanvasGroupHelper : Component
         }
     }
 
-    /// <summary>Starts a fade-in that is waiting for its container at once.</summary>
-    public void StartShow()
-    {
-        IsFading = true;
-        startShowAnimation = false;
-    }
-
     /// <summary>Fades the panel out from opaque; nothing happens when it is already hidden.</summary>
     public void Hide()
     {
