@@ -78,6 +78,8 @@ public static class GameScene
             music.Output = scene.Mixer.Music;
             music.Volume = 0.5f;
             music.PlayOnAwake = true;
+            levels.Music = music;
+            levels.MusicClips = n => clips.GetValueOrDefault(n);
 
             game.LevelManager = levels;
             game.SkyDiver = diver;

@@ -5,8 +5,8 @@ namespace Windfall.Game.Tests.Levels;
 
 /// <summary>
 /// The shipped game played headless by the autoplay bot, which plays like a good player: every
-/// shipped level must be passable from some release point under its winds, and play must never
-/// stall.
+/// shipped level must be passable from some release point under its winds and hazards, and play
+/// must never stall.
 /// </summary>
 [Collection(FlowRig.Collection)]
 public class GoodPlayerTests
@@ -27,7 +27,7 @@ public class GoodPlayerTests
                 .ToDictionary(k => k, _ => (Attempts: 0, Landings: 0));
             var previous = game.State;
             float sinceJump = 0f, longestWait = 0f;
-            for (int frame = 0; frame < 60 * 60 * 15 && jumps.Values.Any(j => j.Attempts < Attempts); frame++)
+            for (int frame = 0; frame < 60 * 60 * 40 && jumps.Values.Any(j => j.Attempts < Attempts); frame++)
             {
                 harness.Advance();
                 sinceJump += harness.FrameTime;
@@ -44,6 +44,13 @@ public class GoodPlayerTests
                     var diver = game.SkyDiver;
                     bool landed = diver.OnGround && !diver.Dead && diver.Transform.Parent == levels.Flag!.Transform.Parent;
                     jumps[key] = (attempts + 1, landings + (landed ? 1 : 0));
+                }
+                if (game.State == GameState.TitleScreen && previous is GameState.Falling or GameState.GameOver)
+                {
+                    // Out of lives: carry on from the first level not yet tried enough, as a player
+                    // would pick their world again, rather than from the first world.
+                    var (world, level) = jumps.First(j => j.Value.Attempts < Attempts).Key;
+                    game.StartAt(world, level);
                 }
                 previous = game.State;
             }
