@@ -33,6 +33,45 @@ public sealed class RaylibInput
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.C, Key.C),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.E, Key.E),
+        (KeyboardKey.F, Key.F),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.H, Key.H),
+        (KeyboardKey.I, Key.I),
+        (KeyboardKey.J, Key.J),
+        (KeyboardKey.K, Key.K),
+        (KeyboardKey.L, Key.L),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.N, Key.N),
+        (KeyboardKey.O, Key.O),
+        (KeyboardKey.P, Key.P),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.R, Key.R),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.T, Key.T),
+        (KeyboardKey.U, Key.U),
+        (KeyboardKey.V, Key.V),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.X, Key.X),
+        (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Zero, Key.Digit0),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8),
+        (KeyboardKey.Nine, Key.Digit9),
     };
 
     private static readonly (GamepadButton From, GamepadButtons To)[] PadMap =
@@ -100,13 +139,13 @@ public sealed class RaylibInput
 
         CollectPads();
 
-        pointer = RL.GetMousePosition();
+        pointer = ToPixels(RL.GetMousePosition());
         if (ButtonHook.Installed)
         {
             var heard = ButtonHook.Events;
             for (int i = 0; i < heard.Count; i++)
             {
-                AddPointer(heard[i].Down, heard[i].Position);
+                AddPointer(heard[i].Down, ToPixels(heard[i].Position));
             }
             ButtonHook.Clear();
         }
@@ -185,6 +224,17 @@ public sealed class RaylibInput
             pointerDown = down;
             pending.Add(Pending.Pointer(down ? PointerPhase.Down : PointerPhase.Up, position));
         }
+    }
+
+    /// <summary>raylib gives the pointer in screen units; the scene works in drawn pixels, more of them on a high-DPI screen.</summary>
+    private static Vector2 ToPixels(Vector2 position)
+    {
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        if (width <= 0 || height <= 0)
+        {
+            return position;
+        }
+        return new Vector2(position.X * RL.GetRenderWidth() / width, position.Y * RL.GetRenderHeight() / height);
     }
 
     private static bool AltDown() => RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);

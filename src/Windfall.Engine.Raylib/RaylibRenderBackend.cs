@@ -9,17 +9,19 @@ namespace Windfall.Engine.Raylib;
 /// Draws the scene's quads through rlgl's batch, in window pixels. Materials pick a shader by name:
 /// "Sprite" (texture times vertex colour), "GradientMap" (the sprite's grey value looks up the
 /// palette strip in "_GradientMap"), "GradientMapTint" (the grey of texture times colour looks
-/// it up, so a label's grey colour becomes a palette colour), "ScrollingBackground" (texture shifted by "_UVOffset".xy,
+/// it up, so a label's grey colour becomes a palette colour), "GradientMapSmooth" (the palette
+/// lookup with smooth edges for art that rotates), "ScrollingBackground" (texture shifted by "_UVOffset".xy,
 /// wrapping) and "GradientMapScrolling" (both). A material's "_Color" tints through the vertex
 /// colour, so tints never split the batch; the batch is flushed only when the shader, the bound
 /// palette strip, the scroll offset, the clip or a texture's pixels change, because rlgl applies
 /// those at once while the quads queued before them are drawn later.
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend
+public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
 {
     public const string SpriteShader = Material.DefaultShader;
     public const string GradientMapShader = "GradientMap";
     public const string GradientMapTintShader = "GradientMapTint";
+    public const string GradientMapSmoothShader = "GradientMapSmooth";
     public const string ScrollingBackgroundShader = "ScrollingBackground";
     public const string GradientMapScrollingShader = "GradientMapScrolling";
 
@@ -38,6 +40,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
     private Rect? clip;
     private bool inFrame;
     private int quads;
+    private string? pendingPng;
 
     internal RaylibRenderBackend(Log log)
     {
@@ -47,6 +50,7 @@ public sealed class RaylibRenderBackend : IRenderBackend
         programs[SpriteShader] = spriteProgram;
         AddProgram(GradientMapShader, ShaderSources.GradientMap);
         AddProgram(GradientMapTintShader, ShaderSources.GradientMapTint);
+        AddProgram(GradientMapSmoothShader, ShaderSources.GradientMapSmooth);
         AddProgram(ScrollingBackgroundShader, ShaderSources.ScrollingBackground);
         AddProgram(GradientMapScrollingShader, ShaderSources.GradientMapScrolling);
 
@@ -58,9 +62,10 @@ public sealed class RaylibRenderBackend : IRenderBackend
         }
     }
 
-    public int ScreenWidth => RL.GetScreenWidth();
+    /// <summary>The surface in real pixels: on a high-DPI screen more than the window's size in screen units.</summary>
+    public int ScreenWidth => RL.GetRenderWidth();
 
-    public int ScreenHeight => RL.GetScreenHeight();
+    public int ScreenHeight => RL.GetRenderHeight();
 
     /// <summary>Quads drawn in the last finished frame.</summary>
     public int QuadsLastFrame { get; private set; }
@@ -69,6 +74,8 @@ public sealed class RaylibRenderBackend : IRenderBackend
     {
         FreeOrphans();
         RL.BeginDrawing();
+        // On a high-DPI screen raylib scales screen units up to pixels; quads come in pixels already.
+        Rlgl.LoadIdentity();
         RL.ClearBackground(ToRaylib(clear));
         // Mirrored sprites reverse their winding; culling would drop them.
         Rlgl.DisableBackfaceCulling();
@@ -86,14 +93,18 @@ public sealed class RaylibRenderBackend : IRenderBackend
             return;
         }
         clip = value;
+        // raylib's own scissor calls take screen units; the clip is in pixels, so rlgl is told directly.
+        Rlgl.DrawRenderBatchActive();
         if (value is { } r)
         {
             int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
-            RL.BeginScissorMode(x, y, (int)MathF.Round(r.XMax) - x, (int)MathF.Round(r.YMax) - y);
+            int bottom = (int)MathF.Round(r.YMax);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, RL.GetRenderHeight() - bottom, (int)MathF.Round(r.XMax) - x, bottom - y);
         }
         else
         {
-            RL.EndScissorMode();
+            Rlgl.DisableScissorTest();
         }
     }
 
@@ -149,6 +160,79 @@ public sealed class RaylibRenderBackend : IRenderBackend
         Rlgl.SetTexture(0);
         QuadsLastFrame = quads;
         inFrame = false;
+        if (pendingPng is { } path)
+        {
+            pendingPng = null;
+            try
+            {
+                SavePng(path);
+                log.Info($"Screenshot saved to {path}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.Error($"Could not save a screenshot to {path}: {ex.Message}");
+            }
+        }
+    }
+
+    public unsafe Texture? ReadScreen()
+    {
+        Flush();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                return null;
+            }
+            var texture = new Texture(image.Width, image.Height, "Screen");
+            new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height).CopyTo(texture.Pixels);
+            return texture;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void SaveNextFrameAsPng(string path) => pendingPng = path;
+
+    /// <summary>
+    /// Writes a PNG of the frame drawn so far to <paramref name="path"/>, replacing it whole.
+    /// Throws what the file system throws; a frame that cannot be encoded is logged.
+    /// </summary>
+    internal unsafe void SavePng(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Flush();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (png == null || size <= 0)
+            {
+                log.Error($"Could not encode the screenshot for {full}.");
+                return;
+            }
+            try
+            {
+                var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+                AtomicFile.Replace(full, stream => stream.Write(bytes));
+            }
+            finally
+            {
+                RL.MemFree(png);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     public void ReleaseTexture(Texture texture)

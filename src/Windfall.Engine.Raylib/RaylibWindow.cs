@@ -6,9 +6,11 @@ using RL = Raylib_cs.Raylib;
 namespace Windfall.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: a resizable portrait window that remembers where it was, the frame loop at
-/// 60 frames a second, F11 or Alt+Enter for borderless full screen, F12 for a screenshot and F3
-/// for the collider outlines.
+/// The desktop window: a resizable portrait window that remembers where it was and whether it was
+/// full screen, the frame loop at 60 frames a second, F11 or Alt+Enter for borderless full
+/// screen and F3 for the collider outlines. Screenshots (F12) are the game's: the renderer reads
+/// frames back for it. It asks for a high-DPI surface and draws in its real pixels. The cursor is
+/// a hand over buttons and hidden in full screen while the scene asks for that.
 /// Only one can be open at a time (raylib keeps one window per process).
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -17,9 +19,9 @@ public sealed class RaylibWindow : IDisposable
     public const int DefaultHeight = 960;
     public const int FramesPerSecond = 60;
 
-    // Small enough to be out of the way, big enough that the letterboxed view stays usable.
-    private const int MinimumWidth = 180;
-    private const int MinimumHeight = 320;
+    // Small enough to be out of the way, big enough that every text fits the layout made for it.
+    private const int MinimumWidth = RenderPipeline.MinimumViewWidth;
+    private const int MinimumHeight = RenderPipeline.MinimumViewHeight;
 
     private static readonly long FrameTicks = Stopwatch.Frequency / FramesPerSecond;
     private static readonly long SleepMargin = Stopwatch.Frequency / 500;
@@ -28,11 +30,13 @@ public sealed class RaylibWindow : IDisposable
     private readonly Log log;
     private readonly RaylibRenderBackend renderer;
     private readonly RaylibInput input;
+    private readonly DisplaySettings display;
     private WindowGeometry windowed;
+    private CursorLook cursor = CursorLook.Arrow;
     private bool closeRequested;
     private bool disposed;
 
-    public RaylibWindow(string title, string stateFolder, Log log)
+    public RaylibWindow(string title, string stateFolder, DisplaySettings display, Log log)
     {
         if (!HasDisplay(out string reason))
         {
@@ -40,12 +44,13 @@ public sealed class RaylibWindow : IDisposable
         }
         this.stateFolder = stateFolder;
         this.log = log;
+        this.display = display;
 
         var saved = WindowGeometry.Load(stateFolder, log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep running while minimised, so the scene hears about it and can pause itself.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        RL.InitWindow(saved?.Width ?? DefaultWidth, saved?.Height ?? DefaultHeight, title);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
+        RL.InitWindow(Math.Max(MinimumWidth, saved?.Width ?? DefaultWidth), Math.Max(MinimumHeight, saved?.Height ?? DefaultHeight), title);
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("Cannot open a window: the graphics driver refused to create one.");
@@ -56,6 +61,7 @@ public sealed class RaylibWindow : IDisposable
         windowed = CurrentGeometry();
         renderer = new RaylibRenderBackend(log);
         input = new RaylibInput(log);
+        FollowFullScreenSetting();
     }
 
     public IRenderBackend Renderer => renderer;
@@ -84,16 +90,14 @@ public sealed class RaylibWindow : IDisposable
             previousStart = start;
 
             input.Deliver(scene.Input);
-            HandleWindowKeys(scene, out bool screenshotWanted);
+            HandleWindowKeys(scene);
             scene.Step(dt);
+            FollowFullScreenSetting();
+            UpdateCursor(scene);
             frames++;
             double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
 
             bool last = scene.QuitRequested || (maxFrames > 0 && frames >= maxFrames);
-            if (screenshotWanted)
-            {
-                SaveTimestampedScreenshot();
-            }
             if (last && screenshotPath != null)
             {
                 SaveScreenshot(screenshotPath);
@@ -108,6 +112,54 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sets the window's icon from a small square PNG, given to the window manager at 1, 2 and 4
+    /// times its size so each place it shows the icon gets crisp pixels. A missing, oversized or
+    /// unreadable file is logged and the window keeps the system's icon.
+    /// </summary>
+    public void SetIcon(string pngPath)
+    {
+        const long MaxBytes = 1 << 20;
+        const int MaxSide = 256;
+        try
+        {
+            var file = new FileInfo(pngPath);
+            if (!file.Exists || file.Length > MaxBytes)
+            {
+                log.Warning(file.Exists ? $"The window icon {pngPath} is over {MaxBytes / 1024} KB; keeping the system's icon." : $"No window icon at {pngPath}; keeping the system's icon.");
+                return;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot read the window icon {pngPath}: {ex.Message}");
+            return;
+        }
+        var image = RL.LoadImage(pngPath);
+        if (!RL.IsImageValid(image) || image.Width != image.Height || image.Width > MaxSide)
+        {
+            log.Warning($"The window icon {pngPath} is not a square PNG of up to {MaxSide} pixels; keeping the system's icon.");
+            RL.UnloadImage(image);
+            return;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetIcons(image);
+        RL.UnloadImage(image);
+    }
+
+    private static unsafe void SetIcons(Raylib_cs.Image image)
+    {
+        var icons = stackalloc Raylib_cs.Image[3];
+        icons[0] = image;
+        icons[1] = RL.ImageCopy(image);
+        RL.ImageResizeNN(&icons[1], image.Width * 2, image.Height * 2);
+        icons[2] = RL.ImageCopy(image);
+        RL.ImageResizeNN(&icons[2], image.Width * 4, image.Height * 4);
+        RL.SetWindowIcons(icons, 3);
+        RL.UnloadImage(icons[1]);
+        RL.UnloadImage(icons[2]);
+    }
+
     /// <summary>The monitor, the window and the pixels drawn, in words for the log's first line.</summary>
     public string Describe()
     {
@@ -118,38 +170,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Writes a PNG of the frame drawn so far (before it is shown) to <paramref name="path"/>.</summary>
-    public unsafe void SaveScreenshot(string path)
-    {
-        var full = Path.GetFullPath(path);
-        renderer.Flush();
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            int size = 0;
-            byte* png;
-            fixed (byte* type = ".png\0"u8)
-            {
-                png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
-            }
-            if (png == null || size <= 0)
-            {
-                log.Error($"Could not encode the screenshot for {full}.");
-                return;
-            }
-            try
-            {
-                WriteWhole(full, new ReadOnlySpan<byte>(png, size));
-            }
-            finally
-            {
-                RL.MemFree(png);
-            }
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
+    public void SaveScreenshot(string path) => renderer.SavePng(path);
 
     public void Dispose()
     {
@@ -171,10 +192,9 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private void HandleWindowKeys(Scene scene, out bool screenshotWanted)
+    private void HandleWindowKeys(Scene scene)
     {
         var sceneInput = scene.Input;
-        screenshotWanted = sceneInput.WasPressed(Key.F12);
         if (sceneInput.WasPressed(Key.F3))
         {
             scene.Physics.DebugDraw = !scene.Physics.DebugDraw;
@@ -182,17 +202,50 @@ public sealed class RaylibWindow : IDisposable
         if (sceneInput.WasPressed(Key.F11) || input.FullscreenRequested)
         {
             input.TakeFullscreenRequest();
-            ToggleFullscreen();
+            display.FullScreen = !display.FullScreen;
         }
     }
 
-    private void ToggleFullscreen()
+    /// <summary>The setting is the one truth: F11 and the settings screen change it, the window follows.</summary>
+    private void FollowFullScreenSetting()
     {
+        if (display.FullScreen == IsBorderless())
+        {
+            return;
+        }
         if (!IsBorderless())
         {
             windowed = CurrentGeometry();
         }
         RL.ToggleBorderlessWindowed();
+    }
+
+    private void UpdateCursor(Scene scene)
+    {
+        var wanted = display.FullScreen && scene.Cursor.HiddenInFullScreen ? CursorLook.Hidden
+            : scene.Events.IsOverControl(scene.Input.PointerPosition) ? CursorLook.Hand
+            : CursorLook.Arrow;
+        if (wanted == cursor)
+        {
+            return;
+        }
+        if (cursor == CursorLook.Hidden)
+        {
+            RL.ShowCursor();
+        }
+        cursor = wanted;
+        switch (wanted)
+        {
+            case CursorLook.Hidden:
+                RL.HideCursor();
+                break;
+            case CursorLook.Hand:
+                RL.SetMouseCursor(MouseCursor.PointingHand);
+                break;
+            default:
+                RL.SetMouseCursor(MouseCursor.Default);
+                break;
+        }
     }
 
     private static bool IsBorderless() => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -249,42 +302,6 @@ public sealed class RaylibWindow : IDisposable
             }
         }
         return false;
-    }
-
-    private void SaveTimestampedScreenshot()
-    {
-        var folder = Path.Combine(stateFolder, "Screenshots");
-        var stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, $"Screenshot_{stamp}.png");
-        for (int n = 2; File.Exists(path); n++)
-        {
-            path = Path.Combine(folder, $"Screenshot_{stamp}_{n}.png");
-        }
-        try
-        {
-            SaveScreenshot(path);
-            log.Info($"Screenshot saved to {path}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not save a screenshot to {path}: {ex.Message}");
-        }
-    }
-
-    private static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
-    {
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>

@@ -56,6 +56,33 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Palette lookup for art that turns: each of the four nearest art pixels is looked up first,
+    /// then they are blended only across the last window pixel of each art pixel's edge, so a
+    /// rotated sprite keeps square, crisp pixels with smooth edges instead of stair steps (blending
+    /// the greys before the lookup would pass through unrelated palette bands).
+    /// </summary>
+    public const string GradientMapSmooth = Header + GradientLookup + """
+        vec4 premultiplied(vec2 texel, vec2 size)
+        {
+            vec4 c = paletted(texture(texture0, (texel + 0.5) / size));
+            return vec4(c.rgb * c.a, c.a);
+        }
+
+        void main()
+        {
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 position = fragTexCoord * size - 0.5;
+            vec2 base = floor(position);
+            vec2 edge = max(fwidth(position), vec2(1e-4));
+            vec2 f = clamp((position - base - 0.5) / edge + 0.5, 0.0, 1.0);
+            vec4 bottom = mix(premultiplied(base, size), premultiplied(base + vec2(1.0, 0.0), size), f.x);
+            vec4 top = mix(premultiplied(base + vec2(0.0, 1.0), size), premultiplied(base + vec2(1.0, 1.0), size), f.x);
+            vec4 c = mix(bottom, top, f.y);
+            finalColor = (c.a > 0.0 ? vec4(c.rgb / c.a, c.a) : vec4(0.0)) * fragColor;
+        }
+        """;
+
     public const string ScrollingBackground = Header + ScrollUniform + """
         void main()
         {

@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Windfall.Engine.Raylib;
 
 /// <summary>Where the window was and how big, kept between runs in a small JSON file.</summary>
-internal readonly record struct WindowGeometry(int X, int Y, int Width, int Height)
+public readonly record struct WindowGeometry(int X, int Y, int Width, int Height)
 {
     public const string FileName = "window.json";
 
@@ -15,43 +15,33 @@ internal readonly record struct WindowGeometry(int X, int Y, int Width, int Heig
     [JsonIgnore]
     public bool IsPlausible =>
         Width >= MinimumSide && Height >= MinimumSide && Width <= MaximumSide && Height <= MaximumSide
-        && Math.Abs(X) <= MaximumSide && Math.Abs(Y) <= MaximumSide;
+        && X >= -MaximumSide && X <= MaximumSide && Y >= -MaximumSide && Y <= MaximumSide;
 
     /// <summary>The saved geometry, or null (with a warning for a damaged file) when there is none to use.</summary>
     public static WindowGeometry? Load(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
+        DataFile.Load(path, bytes =>
+        {
+            DataFile.CheckJson(bytes);
+            return JsonSerializer.Deserialize<WindowGeometry>(bytes);
+        }, log, "Window", out var saved);
+        if (saved == default)
         {
             return null;
         }
-        try
+        if (!saved.IsPlausible)
         {
-            var saved = JsonSerializer.Deserialize<WindowGeometry>(File.ReadAllText(path));
-            if (saved.IsPlausible)
-            {
-                return saved;
-            }
             log.Warning($"Ignoring the window size in {path}: {saved.Width}x{saved.Height} at {saved.X},{saved.Y} is not a usable window.");
+            return null;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            log.Warning($"Ignoring the window size in {path}: {ex.Message}");
-        }
-        return null;
+        return saved;
     }
 
     /// <summary>Writes the file whole or not at all: a temporary file, flushed, then renamed over the old one.</summary>
     public void Save(string folder)
     {
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, FileName);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, this);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
+        var geometry = this;
+        AtomicFile.Replace(Path.Combine(folder, FileName), stream => JsonSerializer.Serialize(stream, geometry));
     }
 }

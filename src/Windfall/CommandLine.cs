@@ -122,7 +122,7 @@ public static class CommandLine
           --help             show this text
 
         Controls: left click, Space or Enter to tap; Escape to go back;
-        F11 or Alt+Enter for full screen; F12 for a screenshot;
+        F11 or Alt+Enter for full screen; F12 for a screenshot (Shift+F12 as PNG);
         F3 to show collider outlines (solid green, triggers pink).
 
         Files (data folder: {dataFolder}):

@@ -14,7 +14,7 @@ public static class Program
     public static Demo Game(LaunchOptions options) => new(
         "game",
         "the game",
-        "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot",
+        "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot (Shift+F12 as PNG)",
         scene => GameScene.Build(scene, ContentLoader.DefaultContentFolder, new GameLaunch(options.StartLevel, options.Autoplay)));
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -56,6 +56,10 @@ public static class Program
             error.WriteLine("Windfall: this system has no local application data folder; give one with --data-dir DIR.");
             return ExitFailed;
         }
+        if (options.Demo == null)
+        {
+            GameScene.Preload(ContentLoader.DefaultContentFolder);
+        }
         if (!options.Headless && !Engine.Raylib.RaylibWindow.HasDisplay(out string reason))
         {
             error.WriteLine($"Windfall: no display to open a window on ({reason}); run with --headless to play without one.");
@@ -74,6 +78,11 @@ public static class Program
 
     private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error)
     {
+        if (!app.PrepareDataFolder() && options.Headless)
+        {
+            error.WriteLine($"Windfall: {app.SavingProblem}. Give a folder that can be written with --data-dir DIR.");
+            return ExitFailed;
+        }
         bool ran;
         try
         {
@@ -89,6 +98,10 @@ public static class Program
             error.WriteLine($"Windfall: {ex.Message}.");
             error.WriteLine("Run with --help to see the options.");
             return ExitBadOptions;
+        }
+        if (options.StatsPath != null)
+        {
+            app.Stats.Set("peakMemoryMiB", Math.Round(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         }
         if (options.StatsPath != null && !app.WriteFile(options.StatsPath, app.Stats.WriteJson))
         {

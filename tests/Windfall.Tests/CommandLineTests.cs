@@ -129,6 +129,19 @@ public class CommandLineTests
         Assert.EndsWith("INFO Shut down after 700 frames (11.7 s of game time), exit code 0", log[^1]);
     }
 
+    [Theory]
+    [InlineData("a-file")]
+    [InlineData("a-file/below")]
+    public void AHeadlessRunStopsAtOnceWhenTheDataFolderCannotBeWritten(string dataDir)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("a-file"), "not a folder");
+        var (code, _, error) = Run(["--headless", "--frames", "5", "--data-dir", folder.File(dataDir)]);
+        Assert.Equal(Windfall.Program.ExitFailed, code);
+        Assert.Contains("Cannot save in", error);
+        Assert.Equal("not a folder", File.ReadAllText(folder.File("a-file")));
+    }
+
     private static (int Code, string Output, string Error) Run(string[] args)
     {
         var output = new StringWriter();

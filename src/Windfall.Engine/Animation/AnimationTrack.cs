@@ -33,9 +33,20 @@ public sealed class AnimationTrack
 
     public float KeyTime(int index) => times[index];
 
-    public Vector4 Evaluate(float time)
+    public Vector4 Evaluate(float time) => Evaluate(time, KeyAtOrBefore(time));
+
+    /// <summary>
+    /// The key <paramref name="time"/> falls on or after (-1 before the first), so a caller can tell
+    /// whether the value can have moved since the last time it looked.
+    /// </summary>
+    internal int KeyAt(float time) => KeyAtOrBefore(time);
+
+    /// <summary>True when the value holds still from key <paramref name="key"/> up to the next key (or for good after the last).</summary>
+    internal bool IsHeldAfter(int key) =>
+        key < 0 || IsStepped || key >= times.Length - 1 || (sprites == null && values[key] == values[key + 1]);
+
+    internal Vector4 Evaluate(float time, int i)
     {
-        int i = KeyAtOrBefore(time);
         if (i < 0)
         {
             return values[0];
@@ -49,15 +60,9 @@ public sealed class AnimationTrack
         return Vector4.Lerp(values[i], values[i + 1], t);
     }
 
-    public Sprite? EvaluateSprite(float time)
-    {
-        if (sprites == null)
-        {
-            return null;
-        }
-        int i = KeyAtOrBefore(time);
-        return sprites[i < 0 ? 0 : i];
-    }
+    public Sprite? EvaluateSprite(float time) => EvaluateSprite(KeyAtOrBefore(time));
+
+    internal Sprite? EvaluateSprite(int key) => sprites?[key < 0 ? 0 : key];
 
     /// <summary>The last key whose time is at or before <paramref name="time"/>, or -1 before the first.</summary>
     private int KeyAtOrBefore(float time)

@@ -137,6 +137,15 @@ public sealed class Animator : Component
         playback.ApplyPose(this);
     }
 
+    /// <summary>Coming back on, every layer shows its whole pose again: anything may have been written while it was off.</summary>
+    protected internal override void OnEnable()
+    {
+        foreach (var layer in layers)
+        {
+            layer.Repose();
+        }
+    }
+
     protected internal override void Update()
     {
         if (controller == null)

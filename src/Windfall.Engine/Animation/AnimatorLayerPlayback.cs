@@ -18,6 +18,12 @@ internal sealed class AnimatorLayerPlayback
 
     private float pendingLeft;
 
+    /// <summary>The state whose pose was last applied, with its bindings, and the entry that applied it.</summary>
+    private AnimatorState? posed;
+    private TrackBinding[] posedBindings = [];
+    private int posedEntry = -1;
+    private int entries;
+
     public AnimatorLayerPlayback(AnimatorLayer layer)
     {
         Layer = layer;
@@ -48,6 +54,7 @@ internal sealed class AnimatorLayerPlayback
         atStart = t == 0f;
         Pending = null;
         version++;
+        entries++;
     }
 
     /// <summary>
@@ -140,19 +147,33 @@ internal sealed class AnimatorLayerPlayback
         {
             return;
         }
-        var bindings = animator.BindingsFor(clip);
-        float t = clip.SampleTime(Time);
-        for (int i = 0; i < bindings.Length; i++)
+        if (posed != State || posedEntry != entries)
         {
-            bindings[i].Apply(t);
+            // A state entered anew shows its whole pose, whatever was written since it last played.
+            posedBindings = animator.BindingsFor(clip);
+            for (int i = 0; i < posedBindings.Length; i++)
+            {
+                posedBindings[i].Invalidate();
+            }
+            posed = State;
+            posedEntry = entries;
+        }
+        float t = clip.SampleTime(Time);
+        for (int i = 0; i < posedBindings.Length; i++)
+        {
+            posedBindings[i].Apply(t);
         }
     }
+
+    /// <summary>The next <see cref="ApplyPose"/> writes every track, held or not.</summary>
+    public void Repose() => entries++;
 
     private void Enter(AnimatorState state)
     {
         State = state;
         Time = 0;
         atStart = true;
+        entries++;
     }
 
     private double Rate(Animator animator)

@@ -2,14 +2,21 @@ using System.Numerics;
 
 namespace Windfall.Engine;
 
-/// <summary>What one track of a clip drives on one animator's objects, looked up once.</summary>
+/// <summary>
+/// What one track of a clip drives on one animator's objects, looked up once. A value that holds
+/// still between two keys is written once when the time enters that stretch, not every frame.
+/// </summary>
 internal sealed class TrackBinding
 {
+    private const int NothingApplied = -2;
+
     private readonly AnimationTrack track;
     private readonly Transform? transform;
     private readonly IAnimatedSprite? sprite;
     private readonly IAnimatedColor? color;
     private readonly IAnimatedAlpha? alpha;
+    private int appliedKey = NothingApplied;
+    private float appliedTime = float.NaN;
 
     private TrackBinding(AnimationTrack track, Transform? transform, IAnimatedSprite? sprite, IAnimatedColor? color, IAnimatedAlpha? alpha)
     {
@@ -58,24 +65,38 @@ internal sealed class TrackBinding
         return new TrackBinding(track, target, sprite, color, alpha);
     }
 
-    /// <summary>Sets the keyed value at <paramref name="time"/>; unchanged transform values are not written, so nothing downstream sees a move.</summary>
+    /// <summary>The next <see cref="Apply"/> writes its value whatever was written before (the state was entered or jumped).</summary>
+    public void Invalidate() => appliedKey = NothingApplied;
+
+    /// <summary>
+    /// Sets the keyed value at <paramref name="time"/>, unless it was already written at this time
+    /// or within the same held stretch; unchanged transform values are not written either, so
+    /// nothing downstream sees a move.
+    /// </summary>
     public void Apply(float time)
     {
         if (transform == null)
         {
             return;
         }
+        int key = track.KeyAt(time);
+        if (appliedKey != NothingApplied && (time == appliedTime || (key == appliedKey && track.IsHeldAfter(key))))
+        {
+            return;
+        }
+        appliedKey = key;
+        appliedTime = time;
         switch (track.Property)
         {
             case TrackProperty.Sprite:
-                sprite!.Sprite = track.EvaluateSprite(time);
+                sprite!.Sprite = track.EvaluateSprite(key);
                 break;
             case TrackProperty.Position:
-                ApplyPosition(track.Evaluate(time));
+                ApplyPosition(track.Evaluate(time, key));
                 break;
             case TrackProperty.Scale:
             {
-                var v = track.Evaluate(time);
+                var v = track.Evaluate(time, key);
                 var s = transform.LocalScale;
                 if (s.X != v.X || s.Y != v.Y)
                 {
@@ -85,7 +106,7 @@ internal sealed class TrackBinding
             }
             case TrackProperty.Angle:
             {
-                float angle = track.Evaluate(time).X;
+                float angle = track.Evaluate(time, key).X;
                 if (transform.LocalAngle != angle)
                 {
                     transform.LocalAngle = angle;
@@ -94,13 +115,13 @@ internal sealed class TrackBinding
             }
             case TrackProperty.Color:
             {
-                var v = track.Evaluate(time);
+                var v = track.Evaluate(time, key);
                 color!.Color = new Color(v.X, v.Y, v.Z, v.W);
                 break;
             }
             case TrackProperty.Alpha:
             {
-                float a = track.Evaluate(time).X;
+                float a = track.Evaluate(time, key).X;
                 if (alpha != null)
                 {
                     alpha.Alpha = a;
@@ -112,7 +133,7 @@ internal sealed class TrackBinding
                 break;
             }
             case TrackProperty.Active:
-                transform.SceneObject.SetActive(track.Evaluate(time).X > 0.5f);
+                transform.SceneObject.SetActive(track.Evaluate(time, key).X > 0.5f);
                 break;
         }
     }

@@ -11,7 +11,10 @@ public sealed class AppServices
     public const string PreferencesFileName = "preferences.json";
 
     private readonly Log log;
+    private readonly Dictionary<string, AtomicFile> writers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> heldFiles = new(StringComparer.Ordinal);
     private PreferenceStore? preferences;
+    private DisplaySettings? display;
     private AppInfo? info;
 
     public AppServices(string dataFolder, Log? log = null)
@@ -35,7 +38,57 @@ public sealed class AppServices
 
     public RunStats Stats { get; } = new();
 
-    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log);
+    public PreferenceStore Preferences => preferences ??= new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log, this);
+
+    /// <summary>
+    /// Why the game cannot save, in a sentence for the player; null while it can. Set when the
+    /// data folder cannot be written or a saved file there could not be read.
+    /// </summary>
+    public string? SavingProblem { get; private set; }
+
+    /// <summary>
+    /// Makes sure the data folder can hold the saves: creates it, writes and removes a probe
+    /// file, and removes temporary files an earlier crash left. False (and <see cref="SavingProblem"/>
+    /// set) when it cannot be written.
+    /// </summary>
+    public bool PrepareDataFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            AtomicFile.CleanTemporaries(DataFolder);
+            string probe = Path.Combine(DataFolder, $".write-check.{Environment.ProcessId}.tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return true;
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            SavingProblem = $"Cannot save in {DataFolder}: {ex.Message}";
+            log.Error(SavingProblem);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Never writes <paramref name="path"/> again in this run: it is there but could not be read,
+    /// and writing would destroy what it holds. The player is told the game cannot save.
+    /// </summary>
+    public void Hold(string path, string reason)
+    {
+        string full = Path.GetFullPath(GetPath(path));
+        if (heldFiles.Add(full))
+        {
+            SavingProblem ??= $"Cannot save: {reason}";
+            log.Error($"AppServices: {full} will not be written in this run: {reason}");
+        }
+    }
+
+    public bool IsHeld(string path) => heldFiles.Contains(Path.GetFullPath(GetPath(path)));
+
+    /// <summary>Full screen and scaling, as the player last chose them.</summary>
+    public DisplaySettings Display => display ??= new DisplaySettings(Preferences, log);
 
     public string ProductName => (info ??= AppInfo.FromEntryAssembly()).ProductName;
 
@@ -106,6 +159,33 @@ public sealed class AppServices
     public bool WriteAllBytes(string path, byte[] bytes) => WriteFile(path, stream => stream.Write(bytes));
 
     /// <summary>
+    /// Replaces a file that is written often (a save) with <paramref name="content"/>; its names
+    /// are kept from one write to the next. False (and an error line) on failure or when the file is held.
+    /// </summary>
+    public bool WriteSaved(string path, ReadOnlySpan<byte> content)
+    {
+        if (!writers.TryGetValue(path, out var file))
+        {
+            file = new AtomicFile(GetPath(path.TrimStart('/')));
+            writers.Add(path, file);
+        }
+        if (heldFiles.Contains(file.FilePath))
+        {
+            return false;
+        }
+        try
+        {
+            file.Write(content);
+            return true;
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            log.Error($"AppServices: cannot write {file.FilePath}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Replaces the whole file with what <paramref name="write"/> puts in the stream, creating its
     /// folder if needed. On any failure, <paramref name="write"/>'s own included, the old file stays
     /// as it was, an error is logged and the answer is false.
@@ -113,6 +193,10 @@ public sealed class AppServices
     public bool WriteFile(string path, Action<Stream> write)
     {
         string full = GetPath(path);
+        if (heldFiles.Contains(Path.GetFullPath(full)))
+        {
+            return false;
+        }
         try
         {
             AtomicFile.Replace(full, write);

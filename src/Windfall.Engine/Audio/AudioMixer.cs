@@ -68,7 +68,7 @@ public sealed class AudioMixer
     /// <summary>Pumps the backend and forgets voices that are over; the scene calls it once a frame.</summary>
     public void Update()
     {
-        float now = time.RealtimeSinceStartup;
+        double now = time.RealtimeSinceStartup;
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             if (!voices[i].Loop && voices[i].EndTime <= now)
@@ -100,7 +100,7 @@ public sealed class AudioMixer
 
     internal bool IsPlaying(AudioSource owner)
     {
-        float now = time.RealtimeSinceStartup;
+        double now = time.RealtimeSinceStartup;
         foreach (var v in voices)
         {
             if (v.Owner == owner && (v.Loop || v.EndTime > now))
@@ -131,5 +131,5 @@ public sealed class AudioMixer
         }
     }
 
-    private readonly record struct Voice(int Id, AudioSource Owner, AudioMixerGroup Group, float Scale, bool Loop, float EndTime);
+    private readonly record struct Voice(int Id, AudioSource Owner, AudioMixerGroup Group, float Scale, bool Loop, double EndTime);
 }

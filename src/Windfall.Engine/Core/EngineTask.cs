@@ -19,7 +19,7 @@ public sealed class EngineTask
 
     internal object? Waiting { get; set; }
 
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
 
     internal int LastAdvancedFrame { get; set; } = -1;
 }

@@ -40,6 +40,8 @@ public sealed class Scene
 
     public Input Input { get; } = new();
 
+    public PointerCursor Cursor { get; } = new();
+
     public TemplateLibrary Templates { get; } = new();
 
     public TaskRunner Tasks { get; }

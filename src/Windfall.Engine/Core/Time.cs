@@ -19,14 +19,24 @@ public sealed class Time
     /// <summary>Length of one physics step.</summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
+    // The clocks are doubles: a float stops advancing by a 60 Hz frame after about a day and a half.
+
     /// <summary>Scaled seconds since the scene started.</summary>
-    public float GameTime { get; internal set; }
+    public double GameTime { get; internal set; }
 
     /// <summary>Unscaled seconds since the scene started, advanced once per frame.</summary>
-    public float UnscaledTime { get; internal set; }
+    public double UnscaledTime { get; internal set; }
 
     /// <summary>Seconds of real time since start, advanced by the frame clock (so headless runs stay repeatable).</summary>
-    public float RealtimeSinceStartup { get; internal set; }
+    public double RealtimeSinceStartup { get; internal set; }
+
+    /// <summary><see cref="GameTime"/> times <paramref name="angularSpeed"/> as an angle in radians, exact however long the run.</summary>
+    public float GamePhase(float angularSpeed) => Phase(GameTime, angularSpeed);
+
+    /// <summary><see cref="RealtimeSinceStartup"/> times <paramref name="angularSpeed"/> as an angle in radians.</summary>
+    public float RealtimePhase(float angularSpeed) => Phase(RealtimeSinceStartup, angularSpeed);
+
+    private static float Phase(double time, float angularSpeed) => (float)(time * angularSpeed % (2.0 * Math.PI));
 
     /// <summary>Number of frames completed.</summary>
     public int FrameCount { get; internal set; }

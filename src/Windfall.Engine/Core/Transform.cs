@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Windfall.Engine;
 
 /// <summary>
-/// Position, z angle (degrees) and scale of a scene object relative to its parent. World values are
-/// computed from the parent chain on demand, so moving a parent moves every child with it and a
-/// negative x scale mirrors the whole subtree.
+/// Position, z angle (degrees) and scale of a scene object relative to its parent. World values
+/// follow the parent chain, so moving a parent moves every child with it and a negative x scale
+/// mirrors the whole subtree. They are worked out on first read after a change and kept: a change
+/// marks the transform and everything under it stale (stopping where a transform is stale
+/// already, since all below it is too), and a read brings the chain above up to date first.
 /// </summary>
 public class Transform
 {
@@ -13,6 +15,14 @@ public class Transform
     private Vector3 localPosition;
     private float localAngle;
     private Vector3 localScale = Vector3.One;
+
+    private bool stale = true;
+    private int worldVersion;
+    private Matrix3x2 localMatrix;
+    private Matrix3x2 localToWorld;
+    private Vector3 position;
+    private float angle;
+    private Vector3 lossyScale;
 
     public Transform(SceneObject owner) => SceneObject = owner;
 
@@ -27,23 +37,37 @@ public class Transform
     /// <summary>Raised whenever a local value or the parent changes; layout and physics listen.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Changes whenever the world placement may have changed: this transform's own values, the
+    /// parent, or anything above. Reading it brings the world values up to date, so the next
+    /// change is sure to move it on; a caller that keeps it can skip work while it stands still.
+    /// </summary>
+    public int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return worldVersion;
+        }
+    }
+
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; }
+        set { localPosition = value; Changed(); }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
     public float LocalAngle
     {
         get => localAngle;
-        set { localAngle = value; Version++; }
+        set { localAngle = value; Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; }
+        set { localScale = value; Changed(); }
     }
 
     /// <summary>World position; z is the sum of the local depths up the chain.</summary>
@@ -51,12 +75,8 @@ public class Transform
     {
         get
         {
-            if (Parent == null)
-            {
-                return localPosition;
-            }
-            var p = Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), Parent.LocalToWorld);
-            return new Vector3(p, localPosition.Z + Parent.Position.Z);
+            Refresh();
+            return position;
         }
         set
         {
@@ -74,7 +94,11 @@ public class Transform
     /// <summary>World z angle in degrees; a mirrored parent turns its children the other way.</summary>
     public float Angle
     {
-        get => Parent == null ? localAngle : Parent.Angle + (Parent.IsMirrored ? -localAngle : localAngle);
+        get
+        {
+            Refresh();
+            return angle;
+        }
         set
         {
             if (Parent == null)
@@ -88,7 +112,14 @@ public class Transform
     }
 
     /// <summary>Product of the local scales up the chain.</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return lossyScale;
+        }
+    }
 
     /// <summary>True when an odd number of axes is flipped somewhere up the chain.</summary>
     public bool IsMirrored
@@ -100,13 +131,24 @@ public class Transform
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale.X, localScale.Y)
-        * Matrix3x2.CreateRotation(localAngle * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            Refresh();
+            return localMatrix;
+        }
+    }
 
     /// <summary>Maps local points to world points (row vectors, as System.Numerics does).</summary>
-    public Matrix3x2 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return localToWorld;
+        }
+    }
 
     public Vector2 Right
     {
@@ -210,6 +252,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Changed();
 
         if (worldPositionStays)
         {
@@ -222,10 +265,10 @@ public class Transform
                 var ps = parent.LossyScale;
                 localScale = new Vector3(Divide(worldScale.X, ps.X), Divide(worldScale.Y, ps.Y), Divide(worldScale.Z, ps.Z));
             }
+            Changed();
             Position = worldPosition;
             Angle = worldAngle;
         }
-        Version++;
         OnParentChanged();
         SceneObject.OnParentChanged();
     }
@@ -234,4 +277,53 @@ public class Transform
     protected virtual void OnParentChanged() { }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
+
+    private void Changed()
+    {
+        Version++;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
+        if (stale)
+        {
+            return;
+        }
+        stale = true;
+        worldVersion++;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].MarkStale();
+        }
+    }
+
+    /// <summary>Works the world values out again, parent first, by the same sums as ever so they come out bit for bit the same.</summary>
+    private void Refresh()
+    {
+        if (!stale)
+        {
+            return;
+        }
+        localMatrix = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+            * Matrix3x2.CreateRotation(localAngle * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        var parent = Parent;
+        if (parent == null)
+        {
+            localToWorld = localMatrix;
+            position = localPosition;
+            angle = localAngle;
+            lossyScale = localScale;
+        }
+        else
+        {
+            var parentMatrix = parent.LocalToWorld;
+            localToWorld = localMatrix * parentMatrix;
+            position = new Vector3(Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), parentMatrix), localPosition.Z + parent.position.Z);
+            angle = parent.angle + (parent.IsMirrored ? -localAngle : localAngle);
+            lossyScale = localScale * parent.lossyScale;
+        }
+        stale = false;
+    }
 }

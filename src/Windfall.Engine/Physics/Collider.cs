@@ -36,6 +36,11 @@ public abstract class Collider : Component
 
     internal float SyncedAngle { get; set; }
 
+    /// <summary>The transform's world version and the world's rigidbody count of changes at the last sync; while both stand, nothing needs syncing.</summary>
+    internal int SyncedWorldVersion { get; set; } = -1;
+
+    internal int SyncedBodyChanges { get; set; } = -1;
+
     internal bool InWorld { get; set; }
 
     public bool IsTrigger

@@ -48,6 +48,10 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate insideQuery;
     private readonly RayCastReportFixtureDelegate rayQuery;
     private Vector2[] outlineScratch = new Vector2[Settings.MaxPolygonVertices];
+
+    /// <summary>Counts rigidbodies joining or leaving, which can change the body a collider belongs to.</summary>
+    private int bodyChanges;
+
     private Vector2 gravity = new(0f, -9.81f);
     private int stamp;
 
@@ -258,6 +262,7 @@ public sealed class PhysicsWorld
 
     internal void AddBody(Rigidbody rb)
     {
+        bodyChanges++;
         if (!rb.InWorld)
         {
             rb.InWorld = true;
@@ -270,6 +275,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveBody(Rigidbody rb)
     {
+        bodyChanges++;
         if (rb.InWorld)
         {
             rb.InWorld = false;
@@ -399,6 +405,13 @@ public sealed class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
+        int worldVersion = c.Transform.WorldVersion;
+        if (!c.ShapeDirty && worldVersion == c.SyncedWorldVersion && bodyChanges == c.SyncedBodyChanges)
+        {
+            return;
+        }
+        c.SyncedWorldVersion = worldVersion;
+        c.SyncedBodyChanges = bodyChanges;
         var rb = FindRigidbody(c);
         if (rb != c.Attached || (rb == null && c.StaticBody == null))
         {

@@ -25,26 +25,62 @@ public sealed class RenderPipeline
 
     public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
 
-    /// <summary>The largest 9:16 rectangle centred in the window, in window pixels.</summary>
-    public Rect Viewport
+    /// <summary>The frame the art is drawn for; pixel-perfect scaling uses whole multiples of it.</summary>
+    public const int FrameWidth = 540;
+    public const int FrameHeight = 960;
+
+    /// <summary>
+    /// The art's own pixel grid: the frame is three screen pixels per art pixel, so below one
+    /// frame a third of it per step still keeps every art pixel whole.
+    /// </summary>
+    public const int ArtWidth = 180;
+    public const int ArtHeight = 320;
+
+    /// <summary>
+    /// The smallest view worth drawing: half the frame. Below it the smallest text the pixel font
+    /// can draw (one screen pixel per font pixel) no longer fits the boxes laid out for it.
+    /// </summary>
+    public const int MinimumViewWidth = FrameWidth / 2;
+    public const int MinimumViewHeight = FrameHeight / 2;
+
+    /// <summary>The portrait view centred in the window, in window pixels, fitted as the display settings say.</summary>
+    public Rect Viewport => FitView(scene.Renderer.ScreenWidth, scene.Renderer.ScreenHeight, scene.App.Display.Scaling);
+
+    /// <summary>
+    /// The 9:16 view for a surface of <paramref name="width"/> by <paramref name="height"/>
+    /// pixels, centred on whole pixels. <see cref="ScalingMode.Fill"/> takes the largest that
+    /// fits. <see cref="ScalingMode.PixelPerfect"/> takes the largest whole multiple of the frame,
+    /// or in a window smaller than one frame the largest whole multiple of the art grid that is
+    /// no smaller than <see cref="MinimumViewWidth"/>; a surface too small for that fills.
+    /// </summary>
+    public static Rect FitView(int width, int height, ScalingMode mode)
     {
-        get
+        if (width <= 0 || height <= 0)
         {
-            float sw = scene.Renderer.ScreenWidth;
-            float sh = scene.Renderer.ScreenHeight;
-            if (sw <= 0f || sh <= 0f)
-            {
-                return new Rect(0, 0, 0, 0);
-            }
-            if (sw / sh > ViewAspect)
-            {
-                float w = MathF.Floor(sh * ViewAspect);
-                return new Rect(MathF.Floor((sw - w) * 0.5f), 0f, w, sh);
-            }
-            float h = MathF.Floor(sw / ViewAspect);
-            return new Rect(0f, MathF.Floor((sh - h) * 0.5f), sw, h);
+            return new Rect(0, 0, 0, 0);
         }
+        if (mode == ScalingMode.PixelPerfect)
+        {
+            int frames = Math.Min(width / FrameWidth, height / FrameHeight);
+            if (frames >= 1)
+            {
+                return Centred(width, height, frames * FrameWidth, frames * FrameHeight);
+            }
+            int grids = Math.Min(width / ArtWidth, height / ArtHeight);
+            if (grids * ArtWidth >= MinimumViewWidth)
+            {
+                return Centred(width, height, grids * ArtWidth, grids * ArtHeight);
+            }
+        }
+        if (width / (float)height > ViewAspect)
+        {
+            return Centred(width, height, (int)MathF.Floor(height * ViewAspect), height);
+        }
+        return Centred(width, height, width, (int)MathF.Floor(width / ViewAspect));
     }
+
+    private static Rect Centred(int width, int height, int viewWidth, int viewHeight) =>
+        new((width - viewWidth) / 2, (height - viewHeight) / 2, viewWidth, viewHeight);
 
     public int RendererCount => renderers.Count;
 

@@ -15,13 +15,22 @@ namespace Windfall.Engine;
 /// lying over part of it do not stop the keys. Escape is left alone: the game reads it as the
 /// Back key. A press on the letterbox bars outside the view counts as a key tap.
 /// </para>
+/// <para>
+/// Keyboard focus: inside <see cref="FocusScope"/> (the top popup, say) Tab and Shift+Tab walk the
+/// controls in hierarchy order, the arrow keys go to the nearest control in their direction, and
+/// Enter, Space or the <see cref="TapKey"/> press the focused control instead of tapping. A
+/// focused slider takes Left and Right itself. A pointer press drops the focus. Pads reach all of
+/// this through the same keys.
+/// </para>
 /// </summary>
 public sealed class UIEventSystem
 {
     private readonly Scene scene;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> topFirst = new();
+    private readonly List<Selectable> focusables = new();
     private Selectable? pressed;
+    private Selectable? focused;
 
     internal UIEventSystem(Scene scene) => this.scene = scene;
 
@@ -31,12 +40,34 @@ public sealed class UIEventSystem
     /// <summary>The control held down by the pointer, if any.</summary>
     public Selectable? Pressed => pressed;
 
+    /// <summary>The control the keys act on, if any; always inside <see cref="FocusScope"/>.</summary>
+    public Selectable? Focused => focused;
+
+    /// <summary>Where keyboard focus may go; none, and the keys only tap.</summary>
+    public RectTransform? FocusScope { get; set; }
+
+    /// <summary>One more key that taps (and presses the focused control) as Space and Enter do.</summary>
+    public Key? TapKey { get; set; }
+
+    /// <summary>The last input was a key rather than the pointer: a popup that opens now may take the focus at once.</summary>
+    public bool KeyboardInUse { get; private set; }
+
+    /// <summary>Puts the focus on <paramref name="selectable"/>, or drops it with null.</summary>
+    public void SetFocus(Selectable? selectable) => focused = selectable;
+
     /// <summary>What a window-pixel point would hit now; false when it lands on no UI.</summary>
     public bool Raycast(Vector2 screen, out UIRaycastHit hit)
     {
         SortCanvases();
         return RaycastSorted(screen, out hit);
     }
+
+    /// <summary>
+    /// True when a press at <paramref name="screen"/> would reach a button or toggle that acts on it
+    /// now; tap areas, which cover whole screens, do not count.
+    /// </summary>
+    public bool IsOverControl(Vector2 screen) =>
+        Raycast(screen, out var hit) && hit.Target != null && hit.Target is not TapArea && hit.TargetInteractable;
 
     internal void AddCanvas(Canvas canvas) => canvases.Add(canvas);
 
@@ -68,14 +99,158 @@ public sealed class UIEventSystem
             var e = input.PointerEvents[i];
             Deliver(e.Phase, e.Position);
         }
+        if (focused != null && !CanFocus(focused))
+        {
+            focused = null;
+        }
         for (int i = 0; i < input.KeysPressed.Count; i++)
         {
             var key = input.KeysPressed[i];
-            if (key == Key.Space || key == Key.Enter)
+            if (key == Key.Space || key == Key.Enter || key == TapKey)
             {
-                KeyTap();
+                KeyboardInUse = true;
+                if (focused != null)
+                {
+                    Run(focused, static s => s.KeyPress());
+                }
+                else
+                {
+                    KeyTap();
+                }
+            }
+            else if (key == Key.Tab)
+            {
+                KeyboardInUse = true;
+                bool back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+                MoveFocusInOrder(back ? -1 : 1);
+            }
+            else if (key == Key.Escape)
+            {
+                KeyboardInUse = true;
+            }
+            else if (ArrowDirection(key) is { } direction)
+            {
+                KeyboardInUse = true;
+                if (focused == null || direction.Y != 0f || !focused.KeyMove((int)direction.X))
+                {
+                    MoveFocusTowards(direction);
+                }
             }
         }
+    }
+
+    /// <summary>The controls that can take the focus now, in hierarchy order.</summary>
+    public IReadOnlyList<Selectable> FocusableControls()
+    {
+        focusables.Clear();
+        if (FocusScope is { } scope && scope.SceneObject.ActiveInHierarchy)
+        {
+            CollectFocusables(scope);
+        }
+        return focusables;
+    }
+
+    private static Vector2? ArrowDirection(Key key) => key switch
+    {
+        Key.Up => new Vector2(0f, -1f),
+        Key.Down => new Vector2(0f, 1f),
+        Key.Left => new Vector2(-1f, 0f),
+        Key.Right => new Vector2(1f, 0f),
+        _ => null,
+    };
+
+    private bool CanFocus(Selectable selectable) =>
+        selectable.SceneObject != null && selectable.IsActiveAndEnabled && selectable is not TapArea && selectable.Interactable
+        && FocusScope is { } scope && selectable.RectTransform is { } rect
+        && (rect == scope || rect.IsChildOf(scope)) && CanvasGroup.AllowsInteraction(rect);
+
+    private void CollectFocusables(Transform node)
+    {
+        if (!node.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (node is RectTransform { AttachedSelectable: { } selectable } && CanFocus(selectable))
+        {
+            focusables.Add(selectable);
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            CollectFocusables(node.GetChild(i));
+        }
+    }
+
+    private void MoveFocusInOrder(int step)
+    {
+        var all = FocusableControls();
+        if (all.Count == 0)
+        {
+            focused = null;
+            return;
+        }
+        int at = focused == null ? -1 : IndexOf(all, focused);
+        if (at < 0)
+        {
+            focused = step > 0 ? all[0] : all[^1];
+            return;
+        }
+        focused = all[(at + step + all.Count) % all.Count];
+    }
+
+    /// <summary>
+    /// The nearest control whose centre lies ahead in <paramref name="direction"/> (window pixels,
+    /// y down), a step to the side counting double; without a focus, the first or last control.
+    /// </summary>
+    private void MoveFocusTowards(Vector2 direction)
+    {
+        var all = FocusableControls();
+        if (focused == null)
+        {
+            if (all.Count > 0)
+            {
+                focused = direction.X + direction.Y > 0f ? all[0] : all[^1];
+            }
+            return;
+        }
+        var from = focused.RectTransform!.GetScreenRect().Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] == focused)
+            {
+                continue;
+            }
+            var offset = all[i].RectTransform!.GetScreenRect().Center - from;
+            float ahead = Vector2.Dot(offset, direction);
+            if (ahead <= 0.5f)
+            {
+                continue;
+            }
+            float aside = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            float score = ahead + 2f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = all[i];
+            }
+        }
+        if (best != null)
+        {
+            focused = best;
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<Selectable> list, Selectable item)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == item)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void Deliver(PointerPhase phase, Vector2 position)
@@ -89,6 +264,8 @@ public sealed class UIEventSystem
         bool hitSomething = RaycastSorted(position, out var hit);
         if (phase == PointerPhase.Down)
         {
+            KeyboardInUse = false;
+            focused = null;
             if (pressed != null)
             {
                 // A press without a release (the pointer left the window): the old press is void.

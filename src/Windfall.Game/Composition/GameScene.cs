@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Windfall.Engine;
 using Windfall.Game.Art;
 
@@ -14,6 +15,29 @@ public static class GameScene
     /// <summary>Where the camera looks: the middle of the level frame.</summary>
     public static readonly Vector3 CameraPosition = new(0f, -1f, -10f);
 
+    private static (string Folder, Task<SpriteLibrary> Art)? preloaded;
+
+    /// <summary>
+    /// Starts reading the sprites, and making the localisation table's reader, on worker threads,
+    /// so the window can open meanwhile; the next <see cref="Build"/> from the same folder takes
+    /// the sprites up (and reports any fault in them as if it had read them itself).
+    /// </summary>
+    public static void Preload(string contentFolder)
+    {
+        preloaded = (contentFolder, Task.Run(() => SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"))));
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                RuntimeHelpers.RunClassConstructor(typeof(LocalisationDB).TypeHandle);
+            }
+            catch (TypeInitializationException)
+            {
+                // The game's own first use meets the same fault and reports it.
+            }
+        });
+    }
+
     /// <summary>
     /// Builds the game into <paramref name="scene"/>. Broken content throws a
     /// <see cref="ContentException"/> naming the file and field, before anything runs.
@@ -25,14 +49,14 @@ public static class GameScene
         scene.Build(() =>
         {
             SceneContract.SetUp(scene);
-            var art = SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
+            var art = ContentErrors.Translate(() => LoadArt(contentFolder));
             var materials = new GameMaterials();
             var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
             var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
             DiverTemplates.Register(scene.Templates, diverContent);
             HazardTemplates.Register(scene.Templates, diverContent);
             WorldTemplates.Register(scene.Templates, art);
-            var content = new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder);
+            var content = ContentErrors.Translate(() => new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder));
             if (launch.StartLevel is { } start)
             {
                 StartLevelException.Check(content, start);
@@ -52,8 +76,9 @@ public static class GameScene
             follow.Target = diver.SceneObject;
 
             var levels = WorldScenery.Build(scene, art, materials, content);
+            levels.SkyDiver = diver;
             var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));
-            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial];
+            levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial, screens.TurningMaterial];
 
             var online = scene.CreateObject("Online");
             online.SurvivesSceneLoad = true;
@@ -67,10 +92,13 @@ public static class GameScene
             stings.LevelPassedSFX = clips["level_passed"];
             stings.GameCompletedSFX = clips["fanfare"];
             var analytics = online.AddComponent<AnalyticsManager>();
-            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures, stings];
+            analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures];
+            game.EventRaised += stings.Play;
             var halvex = online.AddComponent<HalvexWrapper>();
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;
+
+            managerObject.AddComponent<PlayCursor>().Game = game;
 
             var music = managerObject.AddComponent<AudioSource>();
             music.Clip = clips["music"];
@@ -80,6 +108,10 @@ public static class GameScene
             music.PlayOnAwake = true;
             levels.Music = music;
             levels.MusicClips = n => clips.GetValueOrDefault(n);
+            managerObject.AddComponent<ScreenshotKey>();
+            var statistics = managerObject.AddComponent<StatisticsRecorder>();
+            statistics.Game = game;
+            screens.StatisticsPopup.Recorder = statistics;
 
             game.LevelManager = levels;
             game.SkyDiver = diver;
@@ -88,7 +120,8 @@ public static class GameScene
             game.Orvane = orvane;
             game.Halvex = halvex;
             game.AdsManager = ads;
-            screens.AssignTo(game);
+            game.Screens = screens;
+            screens.AssignTo(halvex);
 
             if (launch.Autoplay)
             {
@@ -96,5 +129,15 @@ public static class GameScene
             }
         });
         return game;
+    }
+
+    private static SpriteLibrary LoadArt(string contentFolder)
+    {
+        if (preloaded is { } early && early.Folder == contentFolder)
+        {
+            preloaded = null;
+            return early.Art.GetAwaiter().GetResult();
+        }
+        return SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
     }
 }

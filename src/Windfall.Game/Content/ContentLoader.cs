@@ -82,7 +82,7 @@ public sealed class ContentLoader
         var list = new List<WorldInfo>();
         foreach (var (item, path) in index.Array(name))
         {
-            string world = index.ReadString(item, path);
+            string world = PlainName(index.File, path, index.ReadString(item, path));
             string file = Path.Combine(worldsFolder, world + ".json");
             if (!listed.Add(world))
             {
@@ -325,7 +325,7 @@ public sealed class ContentLoader
 
     private Template LevelReference(JsonFields f, JsonElement item, string path)
     {
-        string name = f.ReadString(item, path);
+        string name = PlainName(f.File, path, f.ReadString(item, path));
         if (!levelTemplates.TryGetValue(name, out var template))
         {
             throw new ContentException($"{f.File}: {path}: there is no level file {Relative(LevelPath(name))}.");
@@ -435,7 +435,7 @@ public sealed class ContentLoader
         {
             return cached;
         }
-        string path = Path.Combine(folder, "Palettes", name + ".json");
+        string path = Path.Combine(folder, "Palettes", PlainName(f.File, f.FieldPath("GradientPalette"), name) + ".json");
         if (!File.Exists(path))
         {
             throw f.Error("GradientPalette", $"there is no palette file {Relative(path)}.");
@@ -448,6 +448,10 @@ public sealed class ContentLoader
         catch (InvalidDataException e)
         {
             throw new ContentException(e.Message, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{Relative(path)}: cannot be read: {e.Message}", e);
         }
         var entry = (palette, palette.BakeStrip());
         palettes[name] = entry;
@@ -507,6 +511,22 @@ public sealed class ContentLoader
             throw new ContentException($"{Relative(path)}: cannot be read: {e.Message}", e);
         }
         return JsonFields.Parse(text, Relative(path));
+    }
+
+    /// <summary>
+    /// Names that become file names are plain: letters, digits, '_' and '-', so that content can
+    /// only ever name files inside its own folders.
+    /// </summary>
+    public static string PlainName(string file, string path, string name)
+    {
+        const int MaximumLength = 64;
+        bool plain = name.Length is > 0 and <= MaximumLength;
+        foreach (char c in name)
+        {
+            plain &= char.IsAsciiLetterOrDigit(c) || c is '_' or '-';
+        }
+        return plain ? name
+            : throw new ContentException($"{file}: {path}: {JsonSerializer.Serialize(name)} is not a plain name; use up to {MaximumLength} letters, digits, '_' and '-'.");
     }
 
     private string LevelPath(string name) => Path.Combine(folder, "Levels", name + ".json");

@@ -44,7 +44,7 @@ public sealed class Plane : Component
     {
         var position = Transform.Position;
         float x = position.X + Dir * PlaneSpeed * Time.FixedDeltaTime;
-        float y = startYPos + SineAmplitude * MathF.Sin(Time.GameTime * SineOmega);
+        float y = startYPos + SineAmplitude * MathF.Sin(Time.GamePhase(SineOmega));
         Transform.Position = new Vector3(x, y, position.Z);
 
         bool exiting = Diver != null && Diver.Exiting;

@@ -204,7 +204,7 @@ public partial class SkyDiver
         }
         Rigidbody.Drag = WaterDrag;
         float push = WaterPush;
-        if (gameManager.LevelManager.World.SinkInWater)
+        if (world.SinkInWater)
         {
             push *= SinkingFactor;
         }
@@ -233,7 +233,7 @@ public partial class SkyDiver
         EnteringPortal = false;
         if (portalOut == null)
         {
-            gameManager.LoadSpecialLevel(0);
+            SpecialPortalEntered?.Invoke();
             return;
         }
         Transform.Position = portalOut.Transform.Position;

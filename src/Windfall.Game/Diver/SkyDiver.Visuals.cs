@@ -40,22 +40,22 @@ public partial class SkyDiver
     /// <summary>Gives the four systems the current world's colours; blood and dust drift with this jump's wind.</summary>
     public void SetUpParticlesVFX()
     {
-        var world = gameManager.LevelManager.World.VisualConfig;
+        var colours = world.VisualConfig;
         var wind = new Vector2(windForce * ParticleWindFactor, 0f);
         var death = Dynamic(DeathParticles);
-        death.SetColor(world.VFXBloodColor);
+        death.SetColor(colours.VFXBloodColor);
         death.SetForce(wind);
-        Dynamic(WaterParticles).SetColor(world.VFXWaterSplashColor);
+        Dynamic(WaterParticles).SetColor(colours.VFXWaterSplashColor);
         var landing = Dynamic(LandingParticles);
         landing.SetForce(wind);
-        landing.SetColor(world.VFXGrassColor);
-        Dynamic(DeathInWaterParticles).SetColor(world.VFXBloodInWaterColor);
+        landing.SetColor(colours.VFXGrassColor);
+        Dynamic(DeathInWaterParticles).SetColor(colours.VFXBloodInWaterColor);
     }
 
     /// <summary>Blood with gore on (in or out of the water); without gore only dust, and nothing in the water.</summary>
     public void EmitDeathParticles()
     {
-        if (gameManager.PlayerState.GoreOn)
+        if (goreOn)
         {
             (OnWater ? DeathInWaterParticles : DeathParticles).Play();
         }

@@ -5,9 +5,9 @@ namespace Windfall.Game;
 
 /// <summary>
 /// The player's diver, one for the whole run: a body moved by gravity, a linear drag and one
-/// constant force that carries the wind. The game manager drives it with <see cref="Restart"/>,
-/// <see cref="Exit"/>, <see cref="OpenParachute"/> and <see cref="CutParachute"/>; the exit
-/// animation releases it through <see cref="Jump"/>. Everyone else reads its twelve flags, which
+/// constant force that carries the wind. The game manager drives it with <see cref="PrepareJump"/>
+/// and <see cref="Restart"/>, <see cref="Exit"/>, <see cref="OpenParachute"/> and
+/// <see cref="CutParachute"/>; the exit animation releases it through <see cref="Jump"/>. Everyone else reads its twelve flags, which
 /// only the diver writes. This file holds the flight; the contacts and outcomes and the visuals
 /// live in the partial files beside it.
 /// </summary>
@@ -52,7 +52,9 @@ public partial class SkyDiver : Component
     private float parachuteEffectiveness;
     private float windForce;
     private int environmentLayerMask;
-    private GameManager gameManager = null!;
+    private WorldInfo world = null!;
+    private bool goreOn;
+    private Plane plane = null!;
 
     public bool Exiting { get; private set; }
     public bool Falling { get; private set; }
@@ -73,10 +75,24 @@ public partial class SkyDiver : Component
     /// <summary>The wind of this jump, given to <see cref="Restart"/>.</summary>
     public float WindForce => windForce;
 
+    /// <summary>The end of the special portal's entering animation: the game manager loads the special level.</summary>
+    public event Action? SpecialPortalEntered;
+
     protected override void Awake()
     {
         environmentLayerMask = Scene.Physics.Layers.GetMask(SceneContract.EnvironmentLayer);
-        gameManager = Scene.Find(SceneContract.GameManagerName, includeInactive: true)!.GetComponent<GameManager>()!;
+    }
+
+    /// <summary>
+    /// What the coming jump needs from outside the diver, given before each <see cref="Restart"/>:
+    /// the world (its particle colours, whether its sea sinks), the player's gore setting and the
+    /// aeroplane to leave from.
+    /// </summary>
+    public void PrepareJump(WorldInfo world, bool goreOn, Plane plane)
+    {
+        this.world = world;
+        this.goreOn = goreOn;
+        this.plane = plane;
     }
 
     /// <summary>Back into the aeroplane for a new jump with <paramref name="Wind"/>: every flag cleared, hidden at the spawn point.</summary>
@@ -202,5 +218,5 @@ public partial class SkyDiver : Component
         GlideIntoPortal();
     }
 
-    private Vector3 SpawnPoint() => gameManager.LevelManager.Plane!.SkyDiverSpawnPos.Transform.Position;
+    private Vector3 SpawnPoint() => plane.SkyDiverSpawnPos.Transform.Position;
 }

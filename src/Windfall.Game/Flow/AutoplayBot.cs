@@ -94,7 +94,7 @@ public sealed class AutoplayBot : Component
 
     /// <summary>What the flight time rule misses (a cut, the drop after the canopy bites), learned from landings.</summary>
     private float flightCorrection;
-    private float tapTime;
+    private double tapTime;
     private float tapFlightSeconds;
 
     /// <summary>How far the last landing was from where the bot meant to land.</summary>
@@ -508,7 +508,7 @@ public sealed class AutoplayBot : Component
         }
         if (diver.OnGround && !diver.Dead)
         {
-            flightCorrection += 0.3f * (Time.GameTime - tapTime - tapFlightSeconds);
+            flightCorrection += 0.3f * (float)(Time.GameTime - tapTime - tapFlightSeconds);
         }
         float predicted = tapPlaneX + lead * tapLead + drift * tapDrift + carry * tapCarry;
         float error = diver.Transform.Position.X - predicted;

@@ -2,26 +2,18 @@ using Windfall.Engine;
 
 namespace Windfall.Game;
 
-/// <summary>
-/// A short sting for the big moments the game reports: a level passed and the whole game finished.
-/// It listens where the game already tells of them, beside the analytics backends.
-/// </summary>
-public sealed class EventSounds : Component, IAnalyticsWrapper
+/// <summary>A short sting for the big moments the game announces: a level passed and the whole game finished.</summary>
+public sealed class EventSounds : Component
 {
     public AudioSource AudioSource = null!;
     public AudioClip? LevelPassedSFX;
     public AudioClip? GameCompletedSFX;
 
-    public void SendEvent(AnalyticsEvent eventToSend)
+    /// <summary>Listens to <see cref="GameManager.EventRaised"/>.</summary>
+    public void Play(GameEvent gameEvent) => AudioSource.PlayOneShot(gameEvent switch
     {
-        switch (eventToSend.EventID)
-        {
-            case "levelCompleted":
-                AudioSource.PlayOneShot(LevelPassedSFX);
-                break;
-            case "gameCompleted":
-                AudioSource.PlayOneShot(GameCompletedSFX);
-                break;
-        }
-    }
+        GameEvent.LevelPassed => LevelPassedSFX,
+        GameEvent.GameCompleted => GameCompletedSFX,
+        _ => null,
+    });
 }

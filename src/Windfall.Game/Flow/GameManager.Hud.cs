@@ -4,64 +4,41 @@ namespace Windfall.Game;
 
 public sealed partial class GameManager
 {
-    public Text CTAText = null!;
-    public Text CurrentScoreText = null!;
-    public Text MaxScoreText = null!;
-    public Text LevelText = null!;
-    public Text JumpText = null!;
-
-    /// <summary>Arranges one <see cref="LivesTemplate"/> icon per life.</summary>
-    public GridLayoutGroup LivesGrid = null!;
-    public Template LivesTemplate = null!;
-    public UICTAHandler WorldSelectionButtonCTA = null!;
-
-    /// <summary>Tutorial messages by index: 0 open the parachute, 1 and 2 the HUD messages of levels 2 and 3, 3 cut the ropes, 4 tutorial complete.</summary>
-    public UICanvasGroupHelper[] FTUEMessages = Array.Empty<UICanvasGroupHelper>();
-
-    /// <summary>The frame round the screen shown with a message that stops time.</summary>
-    public UICanvasGroupHelper BorderFade = null!;
-
-    /// <summary>Rebuilds the HUD: life icons, score, best, island name and jump counter.</summary>
+    /// <summary>Rebuilds the HUD: jumps left, score, best, island name and jump counter.</summary>
     public void UpdateHUD()
     {
-        var grid = LivesGrid.Transform;
-        for (int i = 0; i < grid.ChildCount; i++)
-        {
-            Scene.Destroy(grid.GetChild(i).SceneObject);
-        }
-        if (!LevelManager.World.InfiniteLives)
-        {
-            for (int i = 0; i < PlayerState.Lives; i++)
-            {
-                Scene.Instantiate(LivesTemplate, grid);
-            }
-        }
+        ShowJumpsLeft(jumpUnderWay: false);
 
-        CurrentScoreText.Value = Localised("SCORE") + " " + Utils.CashToString(PlayerState.CurrentScore);
-        CurrentScoreText.Color = PlayerState.CurrentScore > PlayerState.MaxScore ? GameConfig.ColorPefect : GameConfig.ColorMain;
-        MaxScoreText.Value = Localised("BEST") + " " + Utils.CashToString(PlayerState.MaxScore);
+        ShowCount(Screens.CurrentScoreText, Localised("SCORE"), PlayerState.CurrentScore);
+        Screens.CurrentScoreText.Color = PlayerState.CurrentScore > PlayerState.MaxScore ? GameConfig.ColorPefect : GameConfig.ColorMain;
+        ShowCount(Screens.MaxScoreText, Localised("BEST"), PlayerState.MaxScore);
 
         if (LevelManager.IsSpecialLevel)
         {
-            LevelText.Value = Localised("SPECIAL_LEVEL");
-            JumpText.Value = Localised("HAPPY_BIRTHDAY_BRO");
+            Screens.LevelText.Value = Localised("SPECIAL_LEVEL");
+            Screens.JumpText.Value = Localised("HAPPY_BIRTHDAY_BRO");
             return;
         }
-        LevelText.Value = LevelManager.IsLastLevelInWorld
-            ? Localised("FINAL_CHALLENGE")
-            : Localised("ISLAND") + " " + Utils.CashToString(LevelManager.CurrentLevelID + 1);
+        if (LevelManager.IsLastLevelInWorld)
+        {
+            Screens.LevelText.Value = Localised("FINAL_CHALLENGE");
+        }
+        else
+        {
+            ShowCount(Screens.LevelText, Localised("ISLAND"), LevelManager.CurrentLevelID + 1);
+        }
         int repeatJumps = GetRepeatJumps();
         if (repeatJumps >= 2)
         {
-            JumpText.Value = Localised("JUMP") + " " + Utils.CashToString(PlayerState.GoodLandings + 1) + "/" + Utils.CashToString(repeatJumps);
+            ShowCount(Screens.JumpText, Localised("JUMP"), PlayerState.GoodLandings + 1, repeatJumps);
             if (PlayerState.GoodLandings > 0 && !isFirstJumpAfterStart)
             {
-                LevelText.Value = "";
+                Screens.LevelText.Value = "";
             }
         }
         else
         {
-            JumpText.Value = "";
+            Screens.JumpText.Value = "";
         }
 
         int ftueLevel = FtueLevel;
@@ -82,36 +59,65 @@ public sealed partial class GameManager
     /// <summary>Sets the title prompt and the world-selection button's marker and lock.</summary>
     public void UpdateTitleScreen(bool newGame)
     {
-        CTAText.Value = Localised(newGame || !IsGameInProgress() ? "TAP_TO_DIVE" : "TAP_TO_CONTINUE");
+        Screens.CTAText.Value = Localised(newGame || !IsGameInProgress() ? "TAP_TO_DIVE" : "TAP_TO_CONTINUE");
         if (PlayerStatePrefs.WorldSelectionCTA)
         {
-            WorldSelectionButtonCTA.ShowCTA();
+            Screens.WorldSelectionButtonCTA.ShowCTA();
         }
         else
         {
-            WorldSelectionButtonCTA.HideCTA();
+            Screens.WorldSelectionButtonCTA.HideCTA();
         }
         if (PlayerState.MaxWorldReached <= 0)
         {
-            WorldSelectionButtonCTA.Lock();
+            Screens.WorldSelectionButtonCTA.Lock();
         }
         else
         {
-            WorldSelectionButtonCTA.Unlock();
+            Screens.WorldSelectionButtonCTA.Unlock();
         }
     }
+
+    /// <summary>
+    /// The row of jumps left follows a jump as it goes: taken when the diver leaves, given back
+    /// or gone when the jump ends, not only at the next HUD rebuild.
+    /// </summary>
+    private void ShowJumpsLeft(bool jumpUnderWay) =>
+        Screens.LivesDisplay.Show(PlayerState.Lives, jumpUnderWay, hidden: LevelManager.World.InfiniteLives);
 
     /// <summary>Hides every tutorial message, in index order, then the border.</summary>
     public void HideAllFTUEMessages()
     {
-        foreach (var message in FTUEMessages)
+        foreach (var message in Screens.FTUEMessages)
         {
             message.Hide();
         }
-        BorderFade.Hide();
+        Screens.BorderFade.Hide();
     }
 
-    private void HideWorldSelectionCTA() => WorldSelectionButtonCTA.HideCTA();
+    private void HideWorldSelectionCTA() => Screens.WorldSelectionButtonCTA.HideCTA();
+
+    /// <summary>"LABEL 1,234", or "LABEL 2/3" with <paramref name="outOf"/>, written into the label in place.</summary>
+    private static void ShowCount(Text text, string label, long count, long outOf = 0)
+    {
+        const int NumberRoom = 32;
+        if (label.Length > 256)
+        {
+            text.Value = label + " " + Utils.CashToString(count) + (outOf > 0 ? "/" + Utils.CashToString(outOf) : "");
+            return;
+        }
+        Span<char> line = stackalloc char[label.Length + 2 + 2 * NumberRoom];
+        label.CopyTo(line);
+        int n = label.Length;
+        line[n++] = ' ';
+        n += Utils.WriteCash(count, line.Slice(n, NumberRoom));
+        if (outOf > 0)
+        {
+            line[n++] = '/';
+            n += Utils.WriteCash(outOf, line.Slice(n, NumberRoom));
+        }
+        text.SetValue(line[..n]);
+    }
 
     private static string Localised(string key) => LocalisationManager.Instance.GetLocalisedString(key);
 

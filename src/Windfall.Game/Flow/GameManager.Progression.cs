@@ -17,6 +17,7 @@ public sealed partial class GameManager
         AnalyticsManager.SendEvent("levelCompleted",
             AnalyticsParameter.Int("world", world),
             AnalyticsParameter.Int("level", LevelManager.CurrentLevelID));
+        EventRaised?.Invoke(GameEvent.LevelPassed);
         if (LevelManager.IsLastLevelInWorld)
         {
             AnalyticsManager.SendEvent("worldCompleted", "world", world);
@@ -43,7 +44,7 @@ public sealed partial class GameManager
         if (newGame)
         {
             var player = PlayerState;
-            player.Lives = Orvane.GetInt("numLives") + 1;
+            player.Lives = NewGameLives();
             player.CurrentScore = 0;
             player.Streak = 1;
             player.GoodLandings = 0;
@@ -62,11 +63,23 @@ public sealed partial class GameManager
         }
         UpdateTitleScreen(newGame);
         RestartJump();
-        GameOverScreen.Hide();
-        PlayScreen.Hide();
-        TitleScreen.Show();
+        Screens.GameOverScreen.Hide();
+        Screens.PlayScreen.Hide();
+        Screens.TitleScreen.Show();
         SetState(GameState.TitleScreen);
         UpdateHUD();
+    }
+
+    /// <summary>Remote "numLives" plus the bonus life, kept to what the HUD can show.</summary>
+    private int NewGameLives()
+    {
+        int remote = Orvane.GetInt("numLives");
+        int lives = Math.Clamp(remote, 0, PlayerState.MaxLives - 1);
+        if (lives != remote)
+        {
+            Log.Warning($"GameManager: the remote \"numLives\" {remote} is outside 0 to {PlayerState.MaxLives - 1}; a new game gets {lives} + 1 lives.");
+        }
+        return lives + 1;
     }
 
     /// <summary>A new game, straight into its first jump.</summary>
@@ -99,6 +112,10 @@ public sealed partial class GameManager
         LoadWorld(world);
         AnalyticsManager.SendEvent("loadworldPressed", "world", world);
     }
+
+    private void CompleteTutorial() => PlayerState.HasCompletedTutorial = true;
+
+    private void EnterSpecialPortal() => LoadSpecialLevel(0);
 
     /// <summary>The diver went through the special portal: play special level <paramref name="level"/>.</summary>
     public void LoadSpecialLevel(int level)

@@ -61,53 +61,27 @@ public sealed partial class GameManager
         return results;
     }
 
+    private LandingScore.Rules ScoreRules => new(
+        BaseLandingScore, AccuracyBonus, RiskBonus, WorldBonus, WorldMultiplier, SpecialLevelMultiplier, ScoreBandSizeX, NumScoreBands);
+
     private void ScoreLanding(LandResults results)
     {
         var player = PlayerState;
         var localisation = LocalisationManager.Instance;
-        int worldId = LevelManager.CurrentWorldID;
-        results.Type = LandResultsType.Normal;
-        results.BaseLandingScore = BaseLandingScore;
-
+        var rules = ScoreRules;
         float flagX = LevelManager.Flag!.Transform.Position.X;
-        int band = Math.Min((int)MathF.Abs((SkyDiver.Transform.Position.X - flagX) / ScoreBandSizeX), NumScoreBands);
-        bool risky = SkyDiver.RiskyLanding;
-
-        results.AccuracyBonus = AccuracyBonus - AccuracyBonus / NumScoreBands * band;
-        results.RiskBonus = risky ? RiskBonus : 0;
-        results.WorldBonus = worldId >= 2 ? WorldBonus * (worldId - 1) : 0;
-        results.WorldMultiplier = LevelManager.IsSpecialLevel
-            ? SpecialLevelMultiplier
-            : worldId >= 2 ? WorldMultiplier * worldId : 1;
-        results.StreakMultiplier = player.Streak;
-        results.TotalScore = unchecked((results.BaseLandingScore + results.AccuracyBonus + results.RiskBonus + results.WorldBonus)
-            * results.StreakMultiplier * results.WorldMultiplier);
+        int band = LandingScore.Band(SkyDiver.Transform.Position.X - flagX, rules);
+        LandingScore.Score(results, rules, band, SkyDiver.RiskyLanding, LevelManager.CurrentWorldID, LevelManager.IsSpecialLevel, player.Streak);
+        results.ResultString = localisation.GetLocalisedString(LandingScore.HeadlineKey(results.Type, band));
         player.Streak = Math.Min(player.Streak + 1, MaxStreakMultiplier);
-
+        if (results.Type == LandResultsType.Perfect)
+        {
+            player.Perfects++;
+            player.TotalPerfects++;
+        }
         if (band == 0)
         {
-            if (risky)
-            {
-                results.ResultString = localisation.GetLocalisedString("PERFECT");
-                results.Type = LandResultsType.Perfect;
-                player.Perfects++;
-                player.TotalPerfects++;
-            }
-            else
-            {
-                results.ResultString = localisation.GetLocalisedString("SPOT_ON");
-                results.Type = LandResultsType.Precise;
-            }
             SkyDiver.SpotOn();
-        }
-        else if (risky)
-        {
-            results.ResultString = localisation.GetLocalisedString("RISKY");
-            results.Type = LandResultsType.Risky;
-        }
-        else
-        {
-            results.ResultString = localisation.GetLocalisedString(band == 1 ? "VERY_CLOSE" : "GOOD_LANDING");
         }
 
         switch (FtueLevel)
@@ -125,16 +99,6 @@ public sealed partial class GameManager
         player.GoodLandings++;
         player.Landings++;
         player.TotalLandings++;
-
-        if (worldId <= 0)
-        {
-            results.TotalScore = 0;
-            results.BaseLandingScore = 0;
-            results.AccuracyBonus = 0;
-            results.RiskBonus = 0;
-            results.StreakMultiplier = 1;
-            results.WorldMultiplier = 1;
-        }
     }
 
     public void UpdateMaxScore()

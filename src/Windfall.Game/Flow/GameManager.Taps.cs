@@ -39,9 +39,9 @@ public sealed partial class GameManager
                 TapWhileFalling();
                 break;
             case GameState.Finished:
-                if (!ResultsManager.SequenceFinished)
+                if (!Screens.ResultsManager.SequenceFinished)
                 {
-                    ResultsManager.Skip();
+                    Screens.ResultsManager.Skip();
                     return;
                 }
                 jumpsThisSession++;
@@ -80,7 +80,6 @@ public sealed partial class GameManager
             {
                 return;
             }
-            Time.TimeScale = 1f;
             IsFTUEPaused = false;
             HideAllFTUEMessages();
         }
@@ -110,9 +109,10 @@ public sealed partial class GameManager
     {
         CameraFollow.FollowX = false;
         CameraFollow.ReCenter();
-        ResultsManager.Hide();
-        JumpResultsGroup.Alpha = 0f;
-        GameOverScreen.Hide();
+        Screens.ResultsManager.Hide();
+        Screens.JumpResultsGroup.Alpha = 0f;
+        Screens.GameOverScreen.Hide();
+        SkyDiver.PrepareJump(LevelManager.World, PlayerState.GoreOn, LevelManager.Plane!);
         SkyDiver.Restart(LevelManager.WindForce);
     }
 

@@ -42,25 +42,16 @@ public sealed partial class GameManager
     private void StopTimeWithMessage(int message, TutorialStepIndex step)
     {
         ShowFTUEMessage(message);
-        BorderFade.Show();
+        Screens.BorderFade.Show();
         waitTimer = FTUEReadingDelay;
-        Time.TimeScale = 0f;
         IsFTUEPaused = true;
         SendTutorialStep(step);
     }
 
     /// <summary>Shows tutorial message <paramref name="index"/> (the completion message is 4).</summary>
-    public void ShowFTUEMessage(int index) => FTUEMessages[index].Show();
+    public void ShowFTUEMessage(int index) => Screens.FTUEMessages[index].Show();
 
-    public void FTUEPause()
-    {
-        Time.TimeScale = 0f;
-        IsFTUEPaused = true;
-    }
+    public void FTUEPause() => IsFTUEPaused = true;
 
-    public void FTUEUnpause()
-    {
-        Time.TimeScale = 1f;
-        IsFTUEPaused = false;
-    }
+    public void FTUEUnpause() => IsFTUEPaused = false;
 }

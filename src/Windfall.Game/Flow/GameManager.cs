@@ -30,7 +30,9 @@ public sealed partial class GameManager : Component
     /// <summary>Set from the command line: a new game starts here once the title is up.</summary>
     public LevelAddress? StartLevel;
 
-    public UIPopupManager PopupManager = null!;
+    /// <summary>Every panel, label and control of the screens, the results screen among them.</summary>
+    public ScreensBuild Screens = null!;
+
     public AdsManager AdsManager = null!;
     public LevelManager LevelManager = null!;
     public AnalyticsManager AnalyticsManager = null!;
@@ -38,35 +40,45 @@ public sealed partial class GameManager : Component
     public HalvexWrapper Halvex = null!;
     public CameraFollow CameraFollow = null!;
     public SkyDiver SkyDiver = null!;
-    public ResultsManager ResultsManager = null!;
-
-    public UICanvasGroupHelper TitleScreen = null!;
-    public UICanvasGroupHelper PlayScreen = null!;
-    public UICanvasGroupHelper GameOverScreen = null!;
-    public UICanvasGroupHelper LevelGroup = null!;
-    public UICanvasGroupHelper GDPRPopup = null!;
-    public UICanvasGroupHelper PausePopup = null!;
-
-    /// <summary>Results area and tap prompt: only their alpha is set.</summary>
-    public IAnimatedAlpha JumpResultsGroup = null!;
-    public IAnimatedAlpha CTATextGroup = null!;
 
     public SceneObject? BirthDayButton;
-    public SceneObject ContinueButton = null!;
 
     private GameState state = GameState.Initialising;
     private bool isFirstJumpAfterStart = true;
     private float waitTimer;
     private LandResults lastResult = new();
     private int jumpsThisSession;
+    private bool isPaused;
+    private bool isFTUEPaused;
 
     public PlayerState PlayerState { get; private set; } = new();
 
     public PlayerStatePrefs PlayerStatePrefs { get; private set; } = new();
 
-    public bool IsPaused { get; set; }
+    /// <summary>The pause popup (or the app losing the player) holds the game's time.</summary>
+    public bool IsPaused
+    {
+        get => isPaused;
+        set
+        {
+            isPaused = value;
+            ApplyTimeScale();
+        }
+    }
 
-    public bool IsFTUEPaused { get; set; }
+    /// <summary>A tutorial message holds the game's time until the player taps.</summary>
+    public bool IsFTUEPaused
+    {
+        get => isFTUEPaused;
+        set
+        {
+            isFTUEPaused = value;
+            ApplyTimeScale();
+        }
+    }
+
+    /// <summary>A big moment of the game: a level passed, the game completed.</summary>
+    public event Action<GameEvent>? EventRaised;
 
     /// <summary>The current game-flow state.</summary>
     public GameState State => state;
@@ -88,7 +100,8 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        // A live manager of another scene (tests run scenes side by side) does not count as a second one.
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.Scene == Scene)
         {
             Scene.Destroy(SceneObject);
         }
@@ -104,6 +117,7 @@ public sealed partial class GameManager : Component
         PlayerStatePrefs = new PlayerStatePrefs();
         PlayerStatePrefs.LoadData(Scene.App, Log);
         SetUpLanguage();
+        SetUpDesktopSettings();
         IsPaused = false;
         PlayerState.NumSessionsPlayed++;
         PlayerState.NumSessionsPlayedForRatingPopup++;
@@ -114,7 +128,9 @@ public sealed partial class GameManager : Component
     {
         SetSFXOn(PlayerState.SFXOn);
         SetMusicOn(PlayerState.MusicOn);
-        LevelManager.Initialise(this);
+        LevelManager.TutorialCompleted += CompleteTutorial;
+        SkyDiver.SpecialPortalEntered += EnterSpecialPortal;
+        LevelManager.Initialise();
         AnalyticsManager.Initialise();
         if (PlayerState.Lives < 0)
         {
@@ -133,7 +149,7 @@ public sealed partial class GameManager : Component
         }
         if (!PlayerState.AcceptedGDPR)
         {
-            GDPRPopup.Show();
+            Screens.GDPRPopup.Show();
         }
         if (StartLevel is { } start)
         {
@@ -147,6 +163,8 @@ public sealed partial class GameManager : Component
         {
             Instance = null;
         }
+        LevelManager.TutorialCompleted -= CompleteTutorial;
+        SkyDiver.SpecialPortalEntered -= EnterSpecialPortal;
     }
 
     protected override void Update()
@@ -155,18 +173,21 @@ public sealed partial class GameManager : Component
         {
             if (state == GameState.TitleScreen)
             {
-                if (!PopupManager.IsPopupOpen)
+                if (!Screens.PopupManager.IsPopupOpen)
                 {
-                    Scene.RequestQuit();
+                    AskToQuit();
                 }
             }
-            else if (IsPaused)
+            else if (!IsPopupOverPause())
             {
-                ClosePausePopup();
-            }
-            else
-            {
-                PauseButtonPressed();
+                if (IsPaused)
+                {
+                    ClosePausePopup();
+                }
+                else
+                {
+                    PauseButtonPressed();
+                }
             }
         }
 
@@ -178,7 +199,7 @@ public sealed partial class GameManager : Component
                     waitTimer -= Time.DeltaTime;
                     if (waitTimer <= 0f)
                     {
-                        CTATextGroup.Alpha = 1f;
+                        Screens.CTATextGroup.Alpha = 1f;
                     }
                 }
                 break;
@@ -226,6 +247,10 @@ public sealed partial class GameManager : Component
         }
     }
 
+    /// <summary>A popup over the game that Back closes (the quit question over the pause popup) is the popup stack's to close.</summary>
+    private bool IsPopupOverPause() =>
+        Screens.PopupManager.IsPopupOpen && Screens.PopupManager.OpenPopups[^1] is { } top && top != Screens.PausePopup && top.CloseWithBackButton;
+
     /// <summary>Pauses mid-game when the window loses focus.</summary>
     protected override void OnApplicationFocus(bool focused)
     {
@@ -262,7 +287,7 @@ public sealed partial class GameManager : Component
             case GameState.TitleScreen:
                 ReleaseTutorialHold();
                 waitTimer = 0.5f;
-                CTATextGroup.Alpha = 0f;
+                Screens.CTATextGroup.Alpha = 0f;
                 isFirstJumpAfterStart = true;
                 if (CanOpenRatingsPopup())
                 {
@@ -270,44 +295,47 @@ public sealed partial class GameManager : Component
                 }
                 break;
             case GameState.InitJump:
-                TitleScreen.Hide();
-                PlayScreen.Show();
+                Screens.TitleScreen.Hide();
+                Screens.PlayScreen.Show();
                 CheckForLevelChanges();
                 RestartJump();
                 LevelManager.Plane?.ShowMarker();
                 UpdateHUD();
-                LevelGroup.Show();
+                Screens.LevelGroup.Show();
                 PlayerState.SaveData(Scene.App, Log);
                 break;
             case GameState.Falling:
                 CameraFollow.FollowX = true;
                 isFirstJumpAfterStart = false;
-                LevelGroup.Hide();
+                Screens.LevelGroup.Hide();
                 if (LevelManager.Level!.Overrides.FTUE_Level > 0)
                 {
                     HideAllFTUEMessages();
                 }
                 SkyDiver.Exit();
                 PlayerState.Lives--;
+                ShowJumpsLeft(jumpUnderWay: true);
                 LevelManager.Plane?.HideMarker();
                 break;
             case GameState.WaitingForResults:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForResults;
                 lastResult = CalculateResults();
+                ShowJumpsLeft(jumpUnderWay: false);
                 break;
             case GameState.Finished:
                 CameraFollow.FollowX = false;
-                JumpResultsGroup.Alpha = 1f;
-                ResultsManager.StartResultSequence(lastResult);
+                Screens.JumpResultsGroup.Alpha = 1f;
+                Screens.ResultsManager.StartResultSequence(lastResult);
                 PlayerState.SaveData(Scene.App, Log);
                 break;
             case GameState.GameOver:
                 CameraFollow.FollowX = false;
                 lastResult = CalculateResults();
-                ResultsManager.StartGameOverSequence(PlayerState);
-                GameOverScreen.Show();
-                ContinueButton.SetActive(true);
+                ShowJumpsLeft(jumpUnderWay: false);
+                Screens.ResultsManager.StartGameOverSequence(PlayerState);
+                Screens.GameOverScreen.Show();
+                Screens.ContinueButton.SetActive(true);
                 AnalyticsManager.SendEvent("gameOver",
                     AnalyticsParameter.Int("world", LevelManager.CurrentWorldID),
                     AnalyticsParameter.Int("level", LevelManager.CurrentLevelID),
@@ -317,9 +345,10 @@ public sealed partial class GameManager : Component
             case GameState.Congrats:
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForCongratsResults;
-                JumpResultsGroup.Alpha = 1f;
-                ResultsManager.StartCongratulationsSequence(PlayerState);
+                Screens.JumpResultsGroup.Alpha = 1f;
+                Screens.ResultsManager.StartCongratulationsSequence(PlayerState);
                 AnalyticsManager.SendEvent("gameCompleted", "score", PlayerState.CurrentScore);
+                EventRaised?.Invoke(GameEvent.GameCompleted);
                 EndGame();
                 break;
         }
@@ -345,10 +374,6 @@ public sealed partial class GameManager : Component
         }
         IsFTUEPaused = false;
         HideAllFTUEMessages();
-        if (!IsPaused)
-        {
-            Time.TimeScale = 1f;
-        }
     }
 
     /// <summary>
@@ -362,8 +387,7 @@ public sealed partial class GameManager : Component
     {
         if (!IsPaused)
         {
-            PausePopup.Show();
-            Time.TimeScale = 0f;
+            Screens.PausePopup.Show();
             IsPaused = true;
         }
     }
@@ -372,29 +396,17 @@ public sealed partial class GameManager : Component
     {
         if (IsPaused)
         {
-            PausePopup.Hide();
-            if (!IsFTUEPaused)
-            {
-                Time.TimeScale = 1f;
-            }
+            Screens.PausePopup.Hide();
             IsPaused = false;
         }
     }
 
-    public void Pause()
-    {
-        Time.TimeScale = 0f;
-        IsPaused = true;
-    }
+    public void Pause() => IsPaused = true;
 
-    public void UnPause()
-    {
-        if (!IsFTUEPaused)
-        {
-            Time.TimeScale = 1f;
-        }
-        IsPaused = false;
-    }
+    public void UnPause() => IsPaused = false;
+
+    /// <summary>The one place the game sets the time scale: stopped while either hold is on.</summary>
+    private void ApplyTimeScale() => Time.TimeScale = isPaused || isFTUEPaused ? 0f : 1f;
 
     public void BackToMenu()
     {

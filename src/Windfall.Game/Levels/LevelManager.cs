@@ -20,6 +20,10 @@ public sealed class LevelManager : Component
     public DynamicParticles Bubbles = null!;
     public Material[] PalettedMaterials = Array.Empty<Material>();
     public Template CloudTemplate = null!;
+
+    /// <summary>The one diver: taken off a moving island when a level goes, handed to each new aeroplane.</summary>
+    public SkyDiver SkyDiver = null!;
+
     public List<WorldInfo> Worlds = new();
     public List<WorldInfo> SpecialLevels = new();
     public float MaxFlagAnimSpeed = 2f;
@@ -34,7 +38,6 @@ public sealed class LevelManager : Component
     private readonly List<Danger> dangerList = new();
     private readonly List<SceneObject> vFXList = new();
     private readonly List<SceneObject> objectsList = new();
-    private GameManager gameManager = null!;
 
     public Plane? Plane { get; private set; }
 
@@ -69,11 +72,10 @@ public sealed class LevelManager : Component
         && CurrentWorldID + 1 == Worlds.Count
         && CurrentLevelID + 1 == Worlds[CurrentWorldID].LevelTemplates.Count;
 
-    public void Initialise(GameManager gameManager)
-    {
-        this.gameManager = gameManager;
-        LoadLevel(0, 0, forceReloadWorld: true);
-    }
+    /// <summary>Raised when the next level leads out of the tutorial world (0) into world 1.</summary>
+    public event Action? TutorialCompleted;
+
+    public void Initialise() => LoadLevel(0, 0, forceReloadWorld: true);
 
     public void LoadLevel(int world, int level, bool forceReloadWorld)
     {
@@ -120,7 +122,7 @@ public sealed class LevelManager : Component
         {
             if (CurrentWorldID == 0)
             {
-                gameManager.PlayerState.HasCompletedTutorial = true;
+                TutorialCompleted?.Invoke();
             }
             LoadLevel(CurrentWorldID + 1, 0, forceReloadWorld: false);
         }
@@ -202,7 +204,7 @@ public sealed class LevelManager : Component
 
     private void InternalLoadLevel(Template levelTemplate)
     {
-        gameManager.SkyDiver.Transform.SetParent(null, worldPositionStays: true);
+        SkyDiver.Transform.SetParent(null, worldPositionStays: true);
         if (LevelObject != null)
         {
             Scene.Destroy(LevelObject);
@@ -280,7 +282,7 @@ public sealed class LevelManager : Component
             Scene.Destroy(previous.SceneObject);
         }
         Plane = Scene.Instantiate(planeTemplate).GetComponent<Plane>()!;
-        Plane.Diver = gameManager.SkyDiver;
+        Plane.Diver = SkyDiver;
         Plane.Init();
         if (previous != null && Plane.InheritPreviousPlanePosition)
         {

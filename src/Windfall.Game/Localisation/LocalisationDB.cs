@@ -45,6 +45,22 @@ public sealed class LocalisationDB
         LoadXml(log, text, path);
     }
 
+    /// <summary>The table is four levels deep; far deeper is a damaged file, refused before it costs time.</summary>
+    public const int MaximumDepth = 16;
+
+    private static void CheckDepth(string xml, XmlReaderSettings settings)
+    {
+        using var reader = XmlReader.Create(new StringReader(xml), settings);
+        while (reader.Read())
+        {
+            if (reader.Depth > MaximumDepth)
+            {
+                var line = (IXmlLineInfo)reader;
+                throw new XmlException($"elements are nested more than {MaximumDepth} deep", null, line.LineNumber, line.LinePosition);
+            }
+        }
+    }
+
     /// <summary>
     /// Reads a table from its XML text. Faults are logged one line each, naming the line of
     /// <paramref name="source"/>: a text that is not well-formed leaves <see cref="Data"/> null;
@@ -56,10 +72,11 @@ public sealed class LocalisationDB
         // The table has no use for a DTD; ignoring it means its entities are never expanded, so a
         // bad file cannot grow without bound.
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore };
-        using var xmlReader = XmlReader.Create(new StringReader(xml), settings);
         XDocument document;
         try
         {
+            CheckDepth(xml, settings);
+            using var xmlReader = XmlReader.Create(new StringReader(xml), settings);
             document = XDocument.Load(xmlReader, LoadOptions.SetLineInfo | LoadOptions.PreserveWhitespace);
         }
         catch (XmlException e)

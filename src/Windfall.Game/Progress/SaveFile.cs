@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -8,85 +9,100 @@ namespace Windfall.Game;
 /// <summary>
 /// Reads and writes a record of public fields as one JSON object: members in declaration order,
 /// no whitespace, no "LastSave". Loading overwrites only the fields the file names, and never
-/// loses the record to a broken file.
+/// loses the record to a broken file: a file that cannot be parsed is moved aside, a file that
+/// loads with members missing, unknown, mistyped or out of range is copied aside before it is
+/// first written over, and a file that cannot be read is never written over.
+/// <para>Saving serialises into a buffer kept from one save to the next.</para>
 /// </summary>
 public static class SaveFile
 {
     public const string LastSaveKey = "lastSave";
 
-    public static string ToJson(object record)
-    {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream))
-        {
-            writer.WriteStartObject();
-            foreach (var field in SavedFields(record.GetType()))
-            {
-                writer.WritePropertyName(field.Name);
-                switch (field.GetValue(record))
-                {
-                    case int i: writer.WriteNumberValue(i); break;
-                    case float f: writer.WriteNumberValue(f); break;
-                    case bool b: writer.WriteBooleanValue(b); break;
-                    case Enum e: writer.WriteNumberValue(Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture)); break;
-                    default: throw new InvalidOperationException($"{field.Name} has a type the save format does not know.");
-                }
-            }
-            writer.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? buffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? writer;
+
+    public static string ToJson(ISavedRecord record) => Encoding.UTF8.GetString(Serialise(record));
 
     /// <summary>
-    /// Overwrites the record's fields from <paramref name="json"/>. A member of the wrong type
-    /// keeps its field's value and is reported; members that name no field are ignored.
-    /// Throws <see cref="JsonException"/> when the text is not a JSON object.
+    /// Overwrites the record's fields from <paramref name="json"/>, adding a line to
+    /// <paramref name="problems"/> for each member missing, unknown or of the wrong type (its field
+    /// then keeps its value). Throws when the text is not a JSON object; no field is touched then.
     /// </summary>
-    public static void FromJson(object record, string json, Log log)
+    public static void FromJson(object record, byte[] json, List<string> problems)
     {
-        using var document = JsonDocument.Parse(json);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        using var document = DataFile.ParseJson(json);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            throw new JsonException("The save is not a JSON object.");
+            throw new InvalidDataException("it is not a JSON object");
         }
-        string recordName = record.GetType().Name;
-        foreach (var field in SavedFields(record.GetType()))
+        var fields = SavedFields(record.GetType());
+        var values = new object?[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
         {
-            if (!document.RootElement.TryGetProperty(field.Name, out var member))
+            var field = fields[i];
+            if (!root.TryGetProperty(field.Name, out var member))
             {
-                continue;
+                problems.Add($"\"{field.Name}\" is missing");
             }
-            if (TryRead(member, field.FieldType, out var value))
+            else if (!TryRead(member, field.FieldType, out values[i]))
             {
-                field.SetValue(record, value);
+                problems.Add($"\"{field.Name}\" holds {Shorten(member.GetRawText())}, which is not a {field.FieldType.Name}");
             }
-            else
+        }
+        foreach (var member in root.EnumerateObject())
+        {
+            if (Array.FindIndex(fields, f => f.Name == member.Name) < 0)
             {
-                log.Warning($"{recordName}: \"{field.Name}\" holds {member.GetRawText()}, which is not a {field.FieldType.Name}; keeping {field.GetValue(record)}.");
+                problems.Add($"\"{Shorten(member.Name)}\" is not a member of the save");
+            }
+        }
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (values[i] != null)
+            {
+                fields[i].SetValue(record, values[i]);
             }
         }
     }
 
     /// <summary>Loads a record from its file under the data folder, if the file is there.</summary>
-    public static void Load(object record, string relativePath, AppServices app, Log log)
+    public static void Load(ISavedRecord record, string relativePath, AppServices app, Log log)
     {
-        string path = Path.Combine(app.DataFolder, relativePath.TrimStart('/'));
-        if (!File.Exists(path))
+        string relative = relativePath.TrimStart('/');
+        string path = app.GetPath(relative);
+        string name = record.GetType().Name;
+        var problems = new List<string>();
+        var state = DataFile.Load(path, bytes =>
+        {
+            FromJson(record, bytes, problems);
+            return true;
+        }, log, name, out _);
+        if (state == DataFileState.Unreadable)
+        {
+            app.Hold(relative, $"{path} cannot be read, and the progress in it would be lost");
+            return;
+        }
+        if (state != DataFileState.Read)
         {
             return;
         }
-        try
+        record.BringIntoRange(problems);
+        if (problems.Count > 0)
         {
-            FromJson(record, File.ReadAllText(path), log);
-        }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
-        {
-            KeepCorruptCopy(path, log);
-            log.Error($"{record.GetType().Name}: {path} could not be read ({ex.Message}); it was kept as {path}.corrupt and a new record is used.");
-            return;
+            string? copy = DataFile.CopyAside(path);
+            log.Warning($"{name}: {path} did not load cleanly: {string.Join("; ", problems)}. "
+                + (copy != null ? $"The file as it was is kept as {copy}." : "No copy of it could be kept."));
+            if (copy == null)
+            {
+                app.Hold(relative, $"{path} did not load cleanly and no copy of it could be kept");
+            }
         }
         var lastSave = ReadLastSave(app, log);
-        record.GetType().GetField("LastSave")!.SetValue(record, lastSave);
+        record.SetLastSave(lastSave);
         if (log.DebugEnabled)
         {
             log.Debug("Loaded file: " + app.DataFolder + relativePath + " (Last save: " + lastSave + ")");
@@ -94,23 +110,36 @@ public static class SaveFile
     }
 
     /// <summary>Writes a record to its file, replacing it whole; a failed write is logged and the game goes on.</summary>
-    public static void Save(object record, string relativePath, AppServices app, Log log)
+    public static void Save(ISavedRecord record, string relativePath, AppServices app, Log log)
     {
-        var type = record.GetType();
-        type.GetField("HasChanges")!.SetValue(record, false);
         var now = DateTime.Now;
-        type.GetField("LastSave")!.SetValue(record, now);
-        string path = relativePath.TrimStart('/');
-        if (!app.WriteAllText(path, ToJson(record)))
+        record.MarkSaved(now);
+        if (!app.WriteSaved(relativePath, Serialise(record)))
         {
-            log.Error($"{type.Name}: the save could not be written to {app.GetPath(path)}; progress since the last save is kept in memory only.");
+            if (!app.IsHeld(relativePath.TrimStart('/')))
+            {
+                log.Error($"{record.GetType().Name}: the save could not be written to {app.GetPath(relativePath.TrimStart('/'))}; progress since the last save is kept in memory only.");
+            }
             return;
         }
-        app.Preferences.SetString(LastSaveKey, LastSaveCodec.Encode(now).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        app.Preferences.SetInt64(LastSaveKey, LastSaveCodec.Encode(now));
         if (log.DebugEnabled)
         {
             log.Debug("Saved file: " + app.DataFolder + relativePath + " (Last save: " + now + ")");
         }
+    }
+
+    private static ReadOnlySpan<byte> Serialise(ISavedRecord record)
+    {
+        var output = buffer ??= new ArrayBufferWriter<byte>(1024);
+        var json = writer ??= new Utf8JsonWriter(output);
+        output.ResetWrittenCount();
+        json.Reset(output);
+        json.WriteStartObject();
+        record.WriteMembers(json);
+        json.WriteEndObject();
+        json.Flush();
+        return output.WrittenSpan;
     }
 
     private static DateTime ReadLastSave(AppServices app, Log log)
@@ -130,17 +159,7 @@ public static class SaveFile
         }
     }
 
-    private static void KeepCorruptCopy(string path, Log log)
-    {
-        try
-        {
-            File.Copy(path, path + ".corrupt", overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"SaveFile: could not keep a copy of {path}: {ex.Message}");
-        }
-    }
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     private static bool TryRead(JsonElement member, Type type, out object? value)
     {
@@ -167,7 +186,7 @@ public static class SaveFile
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> savedFields = new();
 
     /// <summary>The saved fields in declaration order, found once per record type.</summary>
-    private static FieldInfo[] SavedFields(Type type) =>
+    public static FieldInfo[] SavedFields(Type type) =>
         savedFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.Name != "LastSave")
             .OrderBy(f => f.MetadataToken)

@@ -5,8 +5,12 @@ namespace Windfall.Game;
 
 public static partial class Screens
 {
-    /// <summary>Where the tutorial messages sit: above the island, below the heights at which time stops.</summary>
-    private static readonly Vector2 MessagePosition = new(0f, -380f);
+    /// <summary>
+    /// Where the tutorial messages sit: over the sea, below the waterline, so they never hide an
+    /// island or its flag, nor the diver they talk about, and clear of the pause popup's box,
+    /// which can open over a message that holds time.
+    /// </summary>
+    private static readonly Vector2 MessagePosition = new(0f, -790f);
 
     private static void BuildLevelGroup(ScreensKit kit, Transform root, ScreensBuild build)
     {
@@ -29,25 +33,58 @@ public static partial class Screens
 
         build.PauseButton = kit.IconButton("PauseButton", panel, topLeft, new Vector2(30f, -30f), "pause", gameManager.PauseButtonPressed);
         // A light plate under the scores keeps the main text colour readable over every world's sky.
-        var plate = kit.Box(kit.Node("ScorePlate", panel, topLeft, new Vector2(170f, -24f), new Vector2(460f, 144f)));
+        var plate = kit.Box(kit.Node("ScorePlate", panel, topLeft, new Vector2(170f, -24f), new Vector2(400f, 144f)));
         plate.RaycastTarget = false;
         plate.Color = new Color(1f, 1f, 1f, 0.85f);
-        build.CurrentScoreText = kit.Label(kit.Node("Score", panel, topLeft, new Vector2(196f, -36f), new Vector2(420f, 60f)),
+        build.CurrentScoreText = kit.Label(kit.Node("Score", panel, topLeft, new Vector2(196f, -36f), new Vector2(360f, 60f)),
             null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
-        build.MaxScoreText = kit.Label(kit.Node("Best", panel, topLeft, new Vector2(196f, -96f), new Vector2(420f, 60f)),
+        build.MaxScoreText = kit.Label(kit.Node("Best", panel, topLeft, new Vector2(196f, -96f), new Vector2(360f, 60f)),
             null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
 
-        var lives = kit.Node("Lives", panel, topRight, new Vector2(-30f, -36f), new Vector2(340f, 160f));
+        var lives = kit.Node("Lives", panel, topRight, new Vector2(-30f, -30f), new Vector2(230f, 160f));
         build.LivesGrid = lives.SceneObject.AddComponent<GridLayoutGroup>();
         build.LivesGrid.CellSize = new Vector2(12f, 12f) * ScreensKit.Pixel;
         build.LivesGrid.Spacing = new Vector2(ScreensKit.Pixel, ScreensKit.Pixel);
         build.LivesGrid.StartCorner = GridCorner.UpperRight;
         build.LivesGrid.ChildAlignment = Alignment.TopRight;
         var life = kit.Art("life");
-        build.LivesTemplate = kit.Scene.Templates.Register(new Template("LifeIcon", o => kit.Picture(o.RectTransform!, life), isUIObject: true));
+        build.LivesDisplay = lives.SceneObject.AddComponent<LivesDisplay>();
+        build.LivesDisplay.LivesTemplate = kit.Scene.Templates.Register(new Template("LifeIcon", o => kit.Picture(o.RectTransform!, life), isUIObject: true));
 
+        BuildWindIndicator(kit, panel, build, gameManager);
         BuildResults(kit, panel, build);
         BuildTutorial(kit, panel, build);
+    }
+
+    /// <summary>
+    /// Between the scores and the lives, on a plate like the scores': the label over the arrows.
+    /// It stays in the HUD's row, above the aeroplane's path.
+    /// </summary>
+    private static void BuildWindIndicator(ScreensKit kit, Transform panel, ScreensBuild build, GameManager gameManager)
+    {
+        var size = new Vector2(210f, 144f);
+        var rect = kit.Node("Wind", panel, new Vector2(0f, 1f), new Vector2(586f, -24f), size);
+        var plate = kit.Box(rect);
+        plate.RaycastTarget = false;
+        plate.Color = new Color(1f, 1f, 1f, 0.85f);
+        var labelRect = new Vector2(size.X - 30f, 56f);
+        var labelPosition = new Vector2(0f, -10f);
+        var indicator = rect.SceneObject.AddComponent<WindIndicator>();
+        indicator.Game = gameManager;
+        indicator.WindLabel = kit.Label(kit.Node("WindLabel", rect, new Vector2(0.5f, 1f), labelPosition, labelRect), "WIND", ScreensKit.SmallFont, GameConfig.ColorMain).SceneObject;
+        indicator.CalmLabel = kit.Label(kit.Node("CalmLabel", rect, new Vector2(0.5f, 1f), labelPosition, labelRect), "CALM", ScreensKit.SmallFont, GameConfig.ColorMain).SceneObject;
+        // Only the arrows in use take part in the row's layout, so one arrow sits in the middle.
+        var row = kit.Node("Arrows", rect, new Vector2(0.5f, 0f), new Vector2(0f, 15f), new Vector2(size.X - 30f, 66f));
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = ScreensKit.Pixel;
+        layout.ChildAlignment = Alignment.Center;
+        var arrows = new Image[3];
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            arrows[i] = kit.Icon("Arrow", row, "wind_arrow", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        }
+        indicator.Arrows = arrows;
+        build.WindIndicator = indicator;
     }
 
     /// <summary>
@@ -92,7 +129,7 @@ public static partial class Screens
 
         // Says what the waiting tap does once the sequence has shown everything; the game manager
         // lets it show for a jump's results and the congratulations (game over has its buttons).
-        var prompt = kit.Centred("Prompt", rootRect, new Vector2(0f, -740f), Vector2.Zero);
+        var prompt = kit.Centred("Prompt", rootRect, new Vector2(0f, -610f), Vector2.Zero);
         build.JumpResultsGroup = prompt.SceneObject.AddComponent<CanvasGroup>();
         build.JumpResultsGroup.Alpha = 0f;
         kit.Prompt("Plate", prompt, Vector2.Zero, "TAP_TO_CONTINUE");
@@ -135,7 +172,7 @@ public static partial class Screens
     private static UICanvasGroupHelper Message(ScreensKit kit, Transform parent, string name, string key, bool hand)
     {
         var message = kit.Panel(name, parent, unscaled: true);
-        var size = new Vector2(960f, 230f);
+        var size = new Vector2(960f, 200f);
         var box = kit.Centred("Box", message.Transform, MessagePosition, size);
         kit.Box(box).RaycastTarget = false;
         float textWidth = hand ? size.X - 260f : size.X - 80f;

@@ -32,13 +32,14 @@ public static partial class Screens
         build.PausePopup = kit.Panel("PausePopup", root, unscaled: true, popups: build.PopupManager);
         var panel = build.PausePopup.Transform;
         kit.Flat(kit.Stretch("Backdrop", panel), Backdrop, takesHits: true);
-        var box = kit.Centred("Box", panel, new Vector2(0f, 40f), new Vector2(760f, 640f));
+        var box = kit.Centred("Box", panel, new Vector2(0f, 40f), new Vector2(760f, 820f));
         kit.Box(box);
         kit.Label(kit.Node("Title", box, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(680f, 110f)),
             "PAUSED", ScreensKit.LargeFont, GameConfig.ColorMain);
         var buttonSize = new Vector2(560f, 140f);
-        kit.TextButton("ResumeButton", box, new Vector2(0f, 10f), buttonSize, "RESUME", gameManager.ClosePausePopup);
-        kit.TextButton("MenuButton", box, new Vector2(0f, -180f), buttonSize, "MENU", gameManager.BackToMenu);
+        kit.TextButton("ResumeButton", box, new Vector2(0f, 90f), buttonSize, "RESUME", gameManager.ClosePausePopup);
+        kit.TextButton("MenuButton", box, new Vector2(0f, -80f), buttonSize, "MENU", gameManager.BackToMenu);
+        kit.TextButton("QuitButton", box, new Vector2(0f, -250f), buttonSize, "QUIT", gameManager.AskToQuit);
     }
 
     /// <summary>Shown on every start until accepted; Back does not close it.</summary>

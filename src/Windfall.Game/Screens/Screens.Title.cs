@@ -12,7 +12,8 @@ public static partial class Screens
 
         var logo = kit.Logo;
         var logoRect = kit.Centred("Logo", panel, new Vector2(0f, 480f), new Vector2(logo.Rect.Width, logo.Rect.Height) * ScreensKit.Pixel);
-        kit.Picture(logoRect, logo);
+        // The logo turns as it wiggles, so it draws with smooth pixel edges.
+        kit.Picture(logoRect, logo).Material = kit.TurningMaterial;
         logoRect.SceneObject.AddComponent<UIWiggle>().Radius = 4f;
 
         var prompt = kit.Centred("Prompt", panel, new Vector2(0f, 120f), Vector2.Zero);
@@ -21,6 +22,9 @@ public static partial class Screens
         build.CTAText = kit.Prompt("Plate", prompt, Vector2.Zero);
 
         BuildWorldSelectionButton(kit, panel, build);
+
+        var notice = kit.PlatedLabel("SavingNotice", panel, new Vector2(0f, -820f), ScreensKit.SmallFont, GameConfig.ColorButtonTextHighlight, "CANNOT_SAVE");
+        panel.SceneObject.AddComponent<SavingNotice>().Notice = notice.Transform.Parent!.SceneObject;
     }
 
     private static void BuildWorldSelectionButton(ScreensKit kit, Transform panel, ScreensBuild build)

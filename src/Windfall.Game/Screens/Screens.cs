@@ -18,7 +18,7 @@ public static partial class Screens
 
     /// <summary>
     /// Builds the screens under a new canvas. Call it while the scene is being built, before the
-    /// game manager wakes, then <see cref="ScreensBuild.AssignTo"/> it.
+    /// game manager wakes, then hand the result to <see cref="GameManager.Screens"/>.
     /// </summary>
     public static ScreensBuild Build(Scene scene, SpriteLibrary sprites, GameManager gameManager, Func<string, AudioClip?>? sounds = null)
     {
@@ -28,6 +28,7 @@ public static partial class Screens
             var kit = new ScreensKit(scene, sprites);
             build.SpriteMaterial = kit.SpriteMaterial;
             build.ColourMaterial = kit.ColourMaterial;
+            build.TurningMaterial = kit.TurningMaterial;
             var canvasObject = scene.CreateUIObject("UI");
             canvasObject.SurvivesSceneLoad = true;
             var audio = canvasObject.AddComponent<AudioSource>();
@@ -50,6 +51,8 @@ public static partial class Screens
             BuildGameOverScreen(kit, root, build, gameManager);
             BuildPausePopup(kit, root, build, gameManager);
             BuildDataProtectionPopup(kit, root, build, gameManager);
+            BuildStatistics(kit, root, build, gameManager);
+            BuildMenus(kit, root, build, gameManager);
             build.ResultsManager.AudioSource = audio;
             build.ResultsManager.LineSFX = sounds?.Invoke(CountTickSound);
         });

@@ -7,9 +7,10 @@ public sealed class ScreensBuild
 {
     public Canvas Canvas = null!;
 
-    /// <summary>The two UI materials; give both the world's palette strip ("_GradientMap") with the world's other paletted materials.</summary>
+    /// <summary>The UI materials; give each the world's palette strip ("_GradientMap") with the world's other paletted materials.</summary>
     public Material SpriteMaterial = null!;
     public Material ColourMaterial = null!;
+    public Material TurningMaterial = null!;
 
     public UIPopupManager PopupManager = null!;
     public TapArea TapArea = null!;
@@ -19,17 +20,25 @@ public sealed class ScreensBuild
     public UICanvasGroupHelper LevelGroup = null!;
     public UICanvasGroupHelper GDPRPopup = null!;
     public UICanvasGroupHelper PausePopup = null!;
+
+    /// <summary>The frame round the screen shown with a message that stops time.</summary>
     public UICanvasGroupHelper BorderFade = null!;
+
+    /// <summary>Tutorial messages by index: 0 open the parachute, 1 and 2 the HUD messages of levels 2 and 3, 3 cut the ropes, 4 tutorial complete.</summary>
     public UICanvasGroupHelper[] FTUEMessages = Array.Empty<UICanvasGroupHelper>();
+
+    /// <summary>Results area and tap prompt: only their alpha is set.</summary>
     public CanvasGroup JumpResultsGroup = null!;
     public CanvasGroup CTATextGroup = null!;
+
     public Text CTAText = null!;
     public Text CurrentScoreText = null!;
     public Text MaxScoreText = null!;
     public Text LevelText = null!;
     public Text JumpText = null!;
     public GridLayoutGroup LivesGrid = null!;
-    public Template LivesTemplate = null!;
+    public LivesDisplay LivesDisplay = null!;
+    public WindIndicator WindIndicator = null!;
     public UICTAHandler WorldSelectionButtonCTA = null!;
 
     /// <summary>Opens the world selection once that popup exists; it is locked until a world above 0 is reached.</summary>
@@ -38,30 +47,25 @@ public sealed class ScreensBuild
     public ResultsManager ResultsManager = null!;
     public SceneObject ContinueButton = null!;
     public Button SkipButton = null!;
+    public StatisticsPopup StatisticsPopup = null!;
 
-    /// <summary>Hands every screen, label and control to the game manager's fields.</summary>
-    public void AssignTo(GameManager gameManager)
+    // Menus: the shared question, settings, language and the title's menu buttons.
+    public GenericConfirmPopup ConfirmPopup = null!;
+    public UICanvasGroupHelper SettingsPopup = null!;
+    public SettingsManager SettingsManager = null!;
+    public UICanvasGroupHelper LanguagePopup = null!;
+    public WorldSelectionPopup WorldSelectionPopup = null!;
+    public Text SignInStatusText = null!;
+    public Text SignInButtonText = null!;
+    public Button SignInButton = null!;
+    public Button SettingsButton = null!;
+    public Button QuitButton = null!;
+
+    /// <summary>Hands the settings screen's sign-in line and button to the games service, which keeps them current.</summary>
+    public void AssignTo(HalvexWrapper halvex)
     {
-        gameManager.PopupManager = PopupManager;
-        gameManager.TitleScreen = TitleScreen;
-        gameManager.PlayScreen = PlayScreen;
-        gameManager.GameOverScreen = GameOverScreen;
-        gameManager.LevelGroup = LevelGroup;
-        gameManager.GDPRPopup = GDPRPopup;
-        gameManager.PausePopup = PausePopup;
-        gameManager.BorderFade = BorderFade;
-        gameManager.FTUEMessages = FTUEMessages;
-        gameManager.JumpResultsGroup = JumpResultsGroup;
-        gameManager.CTATextGroup = CTATextGroup;
-        gameManager.CTAText = CTAText;
-        gameManager.CurrentScoreText = CurrentScoreText;
-        gameManager.MaxScoreText = MaxScoreText;
-        gameManager.LevelText = LevelText;
-        gameManager.JumpText = JumpText;
-        gameManager.LivesGrid = LivesGrid;
-        gameManager.LivesTemplate = LivesTemplate;
-        gameManager.WorldSelectionButtonCTA = WorldSelectionButtonCTA;
-        gameManager.ResultsManager = ResultsManager;
-        gameManager.ContinueButton = ContinueButton;
+        halvex.SignInStatusText = SignInStatusText;
+        halvex.SignInButtonText = SignInButtonText;
+        halvex.SignInButton = SignInButton;
     }
 }

@@ -39,6 +39,9 @@ internal sealed class ScreensKit
 
     public Material ColourMaterial { get; } = new("GradientMapTint", "UI colours");
 
+    /// <summary>For art that turns: the palette lookup with smooth pixel edges.</summary>
+    public Material TurningMaterial { get; } = new("GradientMapSmooth", "UI turning sprites");
+
     public Sprite Art(string frame) => sprites.Sprite("ui", frame);
 
     public Sprite Logo => sprites.Sprite("logo", "title");
@@ -176,7 +179,7 @@ internal sealed class ScreensKit
     }
 
     /// <summary>A frame sprite stretched over the rectangle with its border kept at art size.</summary>
-    private Image Sliced(RectTransform rect, string frame)
+    public Image Sliced(RectTransform rect, string frame)
     {
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = Art(frame);
@@ -187,7 +190,7 @@ internal sealed class ScreensKit
         return image;
     }
 
-    private Button FramedButton(RectTransform rect, Action onClick)
+    public Button FramedButton(RectTransform rect, Action onClick)
     {
         Sliced(rect, "button");
         var button = rect.SceneObject.AddComponent<Button>();

@@ -40,7 +40,8 @@ public sealed class BigPortal : Component
         {
             return;
         }
-        float t = Time.GameTime;
+        // Every wave below repeats within 8 pi seconds.
+        float t = (float)(Time.GameTime % (8.0 * Math.PI));
         float a = MathF.Sin(0.25f * t) * 0.5f + 0.5f;
         float b = MathF.Sin(0.25f * t + 0.75f) * 0.5f + 0.5f;
         float c = MathF.Sin(0.25f * t + 1.5f) * 0.5f + 0.5f;

@@ -86,7 +86,7 @@ public sealed class JurassicBird : Danger
         }
         else
         {
-            position.Y = SpawnPosition.Y + VerticalMoveRange * MathF.Sin(Time.GameTime * VerticalMoveSpeed);
+            position.Y = SpawnPosition.Y + VerticalMoveRange * MathF.Sin(Time.GamePhase(VerticalMoveSpeed));
         }
         Transform.Position = position;
         if (MathF.Abs(position.X) > LimitX)

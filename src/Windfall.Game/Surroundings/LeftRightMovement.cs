@@ -35,7 +35,7 @@ public sealed class LeftRightMovement : Component
     {
         var position = Transform.Position;
         float x = position.X + dir * Speed * Time.FixedDeltaTime;
-        float y = startYPos + SineAmplitude * MathF.Sin(Time.GameTime * SineOmega);
+        float y = startYPos + SineAmplitude * MathF.Sin(Time.GamePhase(SineOmega));
         if (Rigidbody != null)
         {
             Rigidbody.MovePosition(new Vector2(x, y));

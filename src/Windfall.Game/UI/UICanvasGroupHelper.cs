@@ -17,6 +17,9 @@ public sealed class UICanvasGroupHelper : Component
     public bool StartHidden = true;
     public SceneObject? Container;
 
+    /// <summary>The control that takes the keyboard focus when the panel opens from the keyboard; its first control when none.</summary>
+    public Selectable? DefaultFocus;
+
     private CanvasGroup canvasGroup = null!;
     private float timer;
     private bool fadingIn;
@@ -87,13 +90,6 @@ public sealed class UICanvasGroupHelper : Component
             IsFading = true;
             startShowAnimation = false;
         }
-    }
-
-    /// <summary>Starts a fade-in that is waiting for its container at once.</summary>
-    public void StartShow()
-    {
-        IsFading = true;
-        startShowAnimation = false;
     }
 
     /// <summary>Fades the panel out from opaque; nothing happens when it is already hidden.</summary>

@@ -20,7 +20,7 @@ public sealed class UIWiggle : Component
 
     protected override void Update()
     {
-        float p = Time.RealtimeSinceStartup * Frequency + initialPos.X;
+        float p = Time.RealtimePhase(Frequency) + initialPos.X;
         Transform.LocalPosition = initialPos + new Vector3(MathF.Sin(p) * Radius, MathF.Abs(MathF.Cos(p)) * Radius, 0f);
         rotateVec.Z = MathF.Sin(p) * RotateDegreesPerSecond * Time.DeltaTime;
         Transform.LocalAngle += rotateVec.Z;

@@ -41,6 +41,21 @@ public static partial class Utils
         return Suffixed(v) ?? cash.ToString("N0", CultureInfo.CurrentCulture);
     }
 
+    /// <summary>
+    /// Writes what <see cref="CashToString(long)"/> gives into <paramref name="into"/> and answers
+    /// how many characters that took; below a million it allocates nothing, so a counting label can
+    /// change every frame. <paramref name="into"/> must hold 32 characters.
+    /// </summary>
+    public static int WriteCash(long cash, Span<char> into)
+    {
+        if (Suffixed(cash) is { } suffixed)
+        {
+            suffixed.CopyTo(into);
+            return suffixed.Length;
+        }
+        return cash.TryFormat(into, out int written, "N0", CultureInfo.CurrentCulture) ? written : 0;
+    }
+
     public static string CashToString(float cash) =>
         Suffixed(cash) ?? cash.ToString("N0", CultureInfo.CurrentCulture);
 

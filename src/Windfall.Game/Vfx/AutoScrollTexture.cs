@@ -22,6 +22,6 @@ public sealed class AutoScrollTexture : Component
             return;
         }
         var old = material.GetVector(ShaderProperties.UVOffset);
-        material.SetVector(ShaderProperties.UVOffset, new Vector4(Time.GameTime * Speed + Offset, 0f, old.Z, old.W));
+        material.SetVector(ShaderProperties.UVOffset, new Vector4((float)((Time.GameTime * Speed + Offset) % 1.0), 0f, old.Z, old.W));
     }
 }

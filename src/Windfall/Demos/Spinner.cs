@@ -19,6 +19,6 @@ public sealed class Spinner : Component
     protected override void Update()
     {
         Transform.LocalAngle += DegreesPerSecond * Time.DeltaTime;
-        Transform.LocalPosition = home + new Vector3(0f, MathF.Sin(Time.GameTime * BobSpeed) * BobHeight, 0f);
+        Transform.LocalPosition = home + new Vector3(0f, MathF.Sin(Time.GamePhase(BobSpeed)) * BobHeight, 0f);
     }
 }

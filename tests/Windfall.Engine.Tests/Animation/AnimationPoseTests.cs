@@ -164,4 +164,40 @@ public class AnimationPoseTests
         long allocated = Measure();
         Assert.Equal(0, allocated);
     }
+
+    private sealed class CountingSprite : Component, IAnimatedSprite
+    {
+        private Sprite? sprite;
+
+        public int Writes { get; private set; }
+
+        public Sprite? Sprite
+        {
+            get => sprite;
+            set { sprite = value; Writes++; }
+        }
+    }
+
+    [Fact]
+    public void AHeldKeyIsWrittenOnceUntilTheTimeLeavesItOrTheStateIsShownAnew()
+    {
+        var clip = new AnimationClip("blink", 1f, loop: true).AddSpriteFrames("", 2f, Frames[0], Frames[1]);
+        var rig = new AnimatorRig(AnimatorRig.Single(clip), o => o.AddComponent<CountingSprite>());
+        var target = rig.Object.GetComponent<CountingSprite>()!;
+
+        rig.Run(0.4f, 0.05f);
+        Assert.Equal((1, Frames[0]), (target.Writes, target.Sprite));
+        rig.Run(0.2f, 0.05f);
+        Assert.Equal((2, Frames[1]), (target.Writes, target.Sprite));
+
+        // Written over from outside, the held key comes back when the animator is switched back on or the state played again.
+        target.Sprite = null;
+        rig.Animator.Enabled = false;
+        rig.Animator.Enabled = true;
+        rig.Scene.Step(0.01f);
+        Assert.Same(Frames[1], target.Sprite);
+        target.Sprite = null;
+        rig.Animator.Play("A", 0, 0.6f);
+        Assert.Same(Frames[1], target.Sprite);
+    }
 }

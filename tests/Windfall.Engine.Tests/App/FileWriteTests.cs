@@ -46,6 +46,39 @@ public class FileWriteTests
     }
 
     [Fact]
+    public void PreparingTheDataFolderRemovesWhatACrashLeftAndNothingElse()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("Saves"));
+        string[] orphans = [".preferences.json.4242-00ff00ff00ff00ff.tmp", "Saves/.save.json.7-1a2b.tmp", "Saves/.save.json.0123456789abcdef0123456789abcdef.tmp"];
+        string[] kept = ["Saves/save.json", "Saves/notes.tmp", "Saves/.tmp", ".hidden"];
+        foreach (var name in orphans.Concat(kept))
+        {
+            File.WriteAllText(folder.File(name), name);
+        }
+        var (app, lines) = Services(folder);
+
+        Assert.True(app.PrepareDataFolder());
+        Assert.All(orphans, name => Assert.False(File.Exists(folder.File(name)), name));
+        Assert.All(kept, name => Assert.Equal(name, File.ReadAllText(folder.File(name))));
+        Assert.Null(app.SavingProblem);
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void ASavedFileIsWrittenOverAgainAndAgainWithoutATemporaryLeft()
+    {
+        using var folder = new TempFolder();
+        var (app, _) = Services(folder);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(app.WriteSaved("/Saves/save.json", [(byte)('0' + i)]));
+        }
+        Assert.Equal("2", File.ReadAllText(folder.File("Saves/save.json")));
+        Assert.Equal(["save.json"], Directory.GetFiles(folder.File("Saves")).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void AWriteIntoAnUnwritableFolderFailsAndSaysSo()
     {
         using var folder = new TempFolder();

@@ -43,4 +43,38 @@ public class PreferenceStoreTests
         Assert.True(store.SetString("lastSave", "5"));
         Assert.Equal("5", new PreferenceStore(path, new Log()).GetString("lastSave"));
     }
+
+    [Fact]
+    public void InvalidTextInAValueIsKeptAsideOnceAndSavingGoesOn()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("preferences.json");
+        byte[] broken = [.. "{\"lastSave\": \"-85"u8, 0xC0, 0x80, .. "\", \"lastSave\": \"1\"}"u8];
+        File.WriteAllBytes(path, broken);
+        var lines = new List<LogLine>();
+        var log = new Log();
+        log.AddSink(lines.Add);
+        var store = new PreferenceStore(path, log);
+
+        Assert.True(store.SetInt64("lastSave", -42));
+        Assert.True(store.SetInt64("lastSave", -43));
+        Assert.Equal(broken, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Single(lines);
+        Assert.Equal("-43", new PreferenceStore(path, new Log()).GetString("lastSave"));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNeverWrittenOver()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("preferences.json");
+        Directory.CreateDirectory(path);
+        var app = new AppServices(folder.Path);
+        var store = new PreferenceStore(path, new Log(), app);
+
+        Assert.False(store.SetString("lastSave", "1"));
+        Assert.False(store.CanSave);
+        Assert.True(Directory.Exists(path));
+        Assert.NotNull(app.SavingProblem);
+    }
 }

@@ -13,13 +13,37 @@ public class TimeAndTaskTests
     private sealed class Host : Component { }
 
     [Fact]
+    public void ClocksKeepExactFrameTimeAfterDaysOfPlay()
+    {
+        var scene = new Scene();
+        // 2^19 s is where a float clock stops moving by a 60 Hz frame.
+        const double Days = 524_288.0;
+        scene.Time.GameTime = scene.Time.UnscaledTime = scene.Time.RealtimeSinceStartup = Days;
+        bool resumed = false;
+        scene.CreateObject("t").AddComponent<Probe>().StartTask(ResumeAfterASecond(() => resumed = true));
+        for (int i = 0; i < 120; i++) scene.Step(1f / 60f);
+        Assert.Equal(Days + 2.0, scene.Time.GameTime, 4);
+        Assert.Equal(Days + 2.0, scene.Time.RealtimeSinceStartup, 4);
+        Assert.True(resumed);
+        Assert.InRange(scene.Time.GamePhase(1f), 0f, 2f * MathF.PI);
+    }
+
+    private static System.Collections.IEnumerator ResumeAfterASecond(Action done)
+    {
+        yield return new WaitForSeconds(1f);
+        done();
+    }
+
+    private sealed class Probe : Component;
+
+    [Fact]
     public void TimeScaleZeroHaltsFixedStepsAndGameTimeButNotUnscaledTime()
     {
         var scene = new Scene();
         var counter = scene.CreateObject("c").AddComponent<StepCounter>();
         for (int i = 0; i < 60; i++) scene.Step(1f / 60f);
         Assert.InRange(counter.Steps, 49, 50);
-        float gameTime = scene.Time.GameTime;
+        double gameTime = scene.Time.GameTime;
         int steps = counter.Steps;
 
         scene.Time.TimeScale = 0f;

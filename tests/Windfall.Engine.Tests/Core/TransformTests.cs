@@ -36,6 +36,37 @@ public class TransformTests
     }
 
     [Fact]
+    public void WorldValuesFollowEveryMoveUpTheChainWhateverWasReadBetween()
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("root").Transform;
+        var middle = scene.CreateObject("middle", root).Transform;
+        var leaf = scene.CreateObject("leaf", middle).Transform;
+        middle.LocalPosition = new Vector3(1f, 0f, 0f);
+        leaf.LocalPosition = new Vector3(1f, 0f, 0f);
+        Near(new Vector3(2f, 0f, 0f), leaf.Position);
+        int seen = leaf.WorldVersion;
+        Assert.Equal(seen, leaf.WorldVersion);
+
+        // The middle is read after the root moves; the leaf, left unread, must still see the root's next move.
+        root.LocalPosition = new Vector3(0f, 5f, 0f);
+        Near(new Vector3(1f, 5f, 0f), middle.Position);
+        root.LocalAngle = 90f;
+        Near(new Vector3(0f, 7f, 0f), leaf.Position);
+        Assert.NotEqual(seen, seen = leaf.WorldVersion);
+
+        middle.LocalScale = new Vector3(2f, 2f, 1f);
+        root.LocalPosition = Vector3.Zero;
+        Near(new Vector3(0f, 3f, 0f), leaf.Position);
+        Assert.Equal(90f, leaf.Angle, 3);
+        Assert.NotEqual(seen, seen = leaf.WorldVersion);
+
+        leaf.SetParent(root);
+        Assert.NotEqual(seen, leaf.WorldVersion);
+        Near(new Vector3(0f, 3f, 0f), leaf.Position);
+    }
+
+    [Fact]
     public void AMirroredParentMirrorsEveryChild()
     {
         var scene = new Scene();

@@ -7,8 +7,11 @@ internal sealed class PhysicsFixture
 {
     public const float H = Time.DefaultFixedDeltaTime;
 
+    private readonly SceneHarness harness;
+
     public PhysicsFixture()
     {
+        harness = new SceneHarness(Scene, H);
         Scene.Log.AddSink(line =>
         {
             if (line.Level != LogLevel.Info)
@@ -26,13 +29,7 @@ internal sealed class PhysicsFixture
     public PhysicsWorld Physics => Scene.Physics;
 
     /// <summary>Runs <paramref name="steps"/> frames of exactly one physics step each.</summary>
-    public void Step(int steps = 1)
-    {
-        for (int i = 0; i < steps; i++)
-        {
-            Scene.Step(H);
-        }
-    }
+    public void Step(int steps = 1) => harness.Advance(steps);
 
     public Rigidbody Body(string name, Vector2 position, Vector2? size = null, bool kinematic = false, float gravityScale = 1f, Transform? parent = null)
     {

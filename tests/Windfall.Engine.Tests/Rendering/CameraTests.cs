@@ -7,6 +7,7 @@ public class CameraTests
     private static Camera MakeCamera(int width, int height, out Scene scene)
     {
         scene = new Scene(renderer: new NullRenderBackend(width, height));
+        scene.App.Display.Scaling = ScalingMode.Fill;
         var o = scene.CreateObject("Camera");
         o.Transform.LocalPosition = new Vector3(0f, -1f, -10f);
         return o.AddComponent<Camera>();
@@ -24,6 +25,37 @@ public class CameraTests
     {
         MakeCamera(sw, sh, out var scene);
         Assert.Equal(new Rect(x, y, w, h), scene.Rendering.Viewport);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1079, 1920, 269, 480, 540, 960)]
+    [InlineData(1280, 1024, 370, 32, 540, 960)]
+    [InlineData(2560, 1440, 1010, 240, 540, 960)]
+    [InlineData(3840, 2160, 1380, 120, 1080, 1920)]
+    [InlineData(1080, 3000, 0, 540, 1080, 1920)]
+    // Smaller than one frame: whole art pixels, a third of the frame per step, down to half a frame.
+    [InlineData(539, 959, 89, 159, 360, 640)]
+    [InlineData(360, 700, 0, 30, 360, 640)]
+    // Smaller still: the best fit there is, since a third of the frame is too small for the texts.
+    [InlineData(359, 700, 0, 31, 359, 638)]
+    [InlineData(300, 534, 0, 0, 300, 533)]
+    [InlineData(183, 326, 0, 0, 183, 325)]
+    public void PixelPerfectTakesWholeMultiplesOfTheFrame(int sw, int sh, float x, float y, float w, float h)
+    {
+        Assert.Equal(new Rect(x, y, w, h), RenderPipeline.FitView(sw, sh, ScalingMode.PixelPerfect));
+        var fill = RenderPipeline.FitView(sw, sh, ScalingMode.Fill);
+        Assert.True(fill.Width >= w && fill.Height >= h);
+    }
+
+    [Fact]
+    public void TheSceneFitsItsViewAsTheDisplaySettingsSay()
+    {
+        var scene = new Scene(renderer: new NullRenderBackend(1000, 1000));
+        Assert.Equal(new Rect(230, 20, 540, 960), scene.Rendering.Viewport);
+        scene.App.Display.Scaling = ScalingMode.Fill;
+        Assert.Equal(new Rect(219, 0, 562, 1000), scene.Rendering.Viewport);
     }
 
     [Theory]

@@ -110,6 +110,25 @@ public class TextTests
     }
 
     [Fact]
+    public void CharactersSetInPlaceLayOutAndReadBackLikeAString()
+    {
+        var ui = new UIFixture();
+        var text = Label(ui, "Score 9", 600f);
+        float narrow = text.PreferredWidth;
+
+        Span<char> line = stackalloc char[16];
+        "Score 1,234".AsSpan().CopyTo(line);
+        text.SetValue(line[..11]);
+        Assert.Equal("Score 1,234", text.Value);
+        Assert.True(text.PreferredWidth > narrow);
+
+        text.SetValue("uno\ndos");
+        Assert.Equal(new[] { "uno", "dos" }, Enumerable.Range(0, text.LineCount).Select(text.GetLine));
+        text.Value = "Score 9";
+        Assert.Equal(narrow, text.PreferredWidth);
+    }
+
+    [Fact]
     public void BreaksAtNewlinesAndInsideWordsTooLongForALine()
     {
         var ui = new UIFixture();

@@ -7,10 +7,12 @@ internal sealed class UIFixture
 {
     private readonly SceneHarness harness;
 
+    /// <summary>Views are fitted at any scale, so layouts can be checked at odd sizes.</summary>
     public UIFixture(int width = 540, int height = 960)
     {
         Backend = new RecordingBackend(width, height);
         Scene = new Scene(renderer: Backend);
+        Scene.App.Display.Scaling = ScalingMode.Fill;
         harness = new SceneHarness(Scene);
         Canvas = Scene.CreateUIObject("Canvas").AddComponent<Canvas>();
     }

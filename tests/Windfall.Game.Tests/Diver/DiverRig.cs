@@ -7,9 +7,8 @@ namespace Windfall.Game.Tests.Diver;
 
 /// <summary>
 /// A headless scene with the real diver, parachute, split body and aeroplane templates, a level
-/// manager holding one small world (and one special level), and a game manager object that is
-/// never woken: it only carries the references and the player record the diver reads.
-/// Islands, sea and triggers are added by each test where it needs them.
+/// manager holding one small world (and one special level); each jump is prepared as the game
+/// manager prepares it. Islands, sea and triggers are added by each test where it needs them.
 /// </summary>
 internal sealed class DiverRig
 {
@@ -26,7 +25,6 @@ internal sealed class DiverRig
     public readonly NullAudioBackend Audio = new();
     public readonly List<LogLine> Lines = new();
     public readonly SkyDiver Diver;
-    public readonly GameManager GameManager;
     public readonly LevelManager LevelManager;
     public readonly WorldInfo World;
     public readonly WorldInfo SpecialLevel;
@@ -44,14 +42,9 @@ internal sealed class DiverRig
         SpecialLevel = MakeWorld("special", Scene.Templates.Get(DiverTemplates.PlaneTemplate), false);
 
         SkyDiver? diver = null;
-        GameManager? gameManager = null;
         LevelManager? levelManager = null;
         Scene.Build(() =>
         {
-            var managerObject = Scene.CreateObject(SceneContract.GameManagerName);
-            managerObject.SetActive(false);
-            gameManager = managerObject.AddComponent<GameManager>();
-
             var levels = Scene.CreateObject("LevelManager");
             levelManager = levels.AddComponent<LevelManager>();
             levelManager.WaterRenderer = levels.AddComponent<SpriteRenderer>();
@@ -69,21 +62,24 @@ internal sealed class DiverRig
             levelManager.CloudTemplate = Scene.Templates.Get(DiverTemplates.CloudTemplate);
             levelManager.Worlds = [World];
             levelManager.SpecialLevels = [SpecialLevel];
-            gameManager.LevelManager = levelManager;
 
             diver = Scene.Instantiate(Scene.Templates.Get(DiverTemplates.SkyDiverTemplate)).GetComponent<SkyDiver>()!;
-            gameManager.SkyDiver = diver;
+            levelManager.SkyDiver = diver;
         });
         Diver = diver!;
-        GameManager = gameManager!;
         LevelManager = levelManager!;
-        LevelManager.Initialise(GameManager);
+        // The special portal's report, answered as the game manager answers it.
+        Diver.SpecialPortalEntered += () => LevelManager.LoadSpecialLevel(0);
+        LevelManager.Initialise();
         HoldPlane(new Vector2(0f, 3.5f));
-        Diver.Restart(0f);
+        Restart(0f);
         Frames(1);
     }
 
     public Plane Plane => LevelManager.Plane!;
+
+    /// <summary>The player's gore setting for the jumps to come.</summary>
+    public bool GoreOn = true;
 
     /// <summary>Keeps the aeroplane still at <paramref name="position"/>, so a drop starts where a test wants it.</summary>
     public void HoldPlane(Vector2 position)
@@ -104,9 +100,16 @@ internal sealed class DiverRig
     /// <summary>Restart with a wind, exit, and run until the exit animation releases the diver.</summary>
     public void JumpOut(float wind = 0f)
     {
-        Diver.Restart(wind);
+        Restart(wind);
         Diver.Exit();
         Assert.True(RunUntil(() => Diver.Falling, 2f), "the exit animation never released the diver");
+    }
+
+    /// <summary>Back into the aeroplane with what the current world and settings give the jump.</summary>
+    public void Restart(float wind)
+    {
+        Diver.PrepareJump(LevelManager.World, GoreOn, Plane);
+        Diver.Restart(wind);
     }
 
     /// <summary>

@@ -53,7 +53,7 @@ public class VisualsAndParachuteTests
     public void A_death_shows_blood_with_gore_on_and_dust_or_nothing_without(bool gore, bool inWater, string? expected)
     {
         var rig = new DiverRig();
-        rig.GameManager.PlayerState.GoreOn = gore;
+        rig.GoreOn = gore;
         var d = rig.Diver;
         if (inWater)
         {

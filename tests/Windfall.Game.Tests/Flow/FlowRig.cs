@@ -60,6 +60,7 @@ internal sealed class FlowRig : IDisposable
             lm.SpecialLevels = [World("special", plane, 0)];
             gm.LevelManager = lm;
             gm.SkyDiver = Scene.Instantiate(Scene.Templates.Get(DiverTemplates.SkyDiverTemplate)).GetComponent<SkyDiver>()!;
+            lm.SkyDiver = gm.SkyDiver;
 
             var online = Scene.CreateObject("Online");
             gm.AdsManager = online.AddComponent<AdsManager>();
@@ -75,7 +76,7 @@ internal sealed class FlowRig : IDisposable
             gm.BirthDayButton = Scene.CreateObject("BirthdayButton");
 
             var screens = Game.Screens.Build(Scene, Sprites.Value, gm);
-            screens.AssignTo(gm);
+            gm.Screens = screens;
             GameManager = gm;
             LevelManager = lm;
             Screens = screens;

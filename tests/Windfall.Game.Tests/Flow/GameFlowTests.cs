@@ -12,7 +12,7 @@ public class GameFlowTests
         Assert.Equal(GameState.TitleScreen, rig.Game.State);
         Assert.Equal(3, rig.Player.Lives);
         Assert.Equal((0, 0), (rig.Levels.CurrentWorldID, rig.Levels.CurrentLevelID));
-        Assert.False(rig.Game.GDPRPopup.IsHidden);
+        Assert.False(rig.Game.Screens.GDPRPopup.IsHidden);
         Assert.False(rig.Player.FirstLaunch);
     }
 
@@ -154,6 +154,16 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void TheSpecialPortalTakesTheGameToTheSpecialLevelsNextJump()
+    {
+        using var rig = new GameRig();
+        rig.StartFalling();
+        rig.Diver.EnterPortalFinished();
+        Assert.True(rig.Levels.IsSpecialLevel);
+        Assert.Equal(GameState.InitJump, rig.Game.State);
+    }
+
+    [Fact]
     public void ALevelIsPassedOnlyWhenTheNextJumpIsPrepared()
     {
         using var rig = new GameRig();
@@ -163,7 +173,7 @@ public class GameFlowTests
         rig.EndFall(d => d.Land());
         Assert.True(rig.RunUntil(() => rig.Game.State == GameState.Finished));
         Assert.Equal(0, rig.Levels.CurrentLevelID);
-        Assert.True(rig.RunUntil(() => rig.Game.ResultsManager.SequenceFinished));
+        Assert.True(rig.RunUntil(() => rig.Game.Screens.ResultsManager.SequenceFinished));
         rig.Game.Tap();
         Assert.Equal((GameState.InitJump, 1), (rig.Game.State, rig.Levels.CurrentLevelID));
         Assert.Contains("levelCompleted", rig.EventNames);

@@ -18,7 +18,7 @@ public class GamepadTests
             pad.Update(0, new GamepadState(true, GamepadButtons.None, Vector2.Zero));
             rig.Frames(1);
         }
-        rig.Game.GDPRPopup.Hide();
+        rig.Game.Screens.GDPRPopup.Hide();
         rig.Seconds(1f);
 
         Press(GamepadButtons.South);

@@ -19,11 +19,11 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(3, 3)]
-    [InlineData(0, 0)]
+    [InlineData(3, 4)]
+    [InlineData(0, 1)]
     [InlineData(-1, 0)]
-    [InlineData(7, 7)]
-    public void OneIconPerLifeHoweverOftenTheHudIsRebuilt(int lives, int icons)
+    [InlineData(7, 8)]
+    public void OneIconPerJumpLeftHoweverOftenTheHudIsRebuilt(int lives, int icons)
     {
         using var rig = new FlowRig();
         rig.Player.Lives = lives;
@@ -32,7 +32,32 @@ public class HudTests
         rig.Frames(1);
         rig.GameManager.UpdateHUD();
         rig.Frames(1);
-        Assert.Equal(icons, rig.Screens.LivesGrid.Transform.ChildCount);
+        Assert.Equal(icons, rig.Screens.LivesDisplay.IconCount);
+        Assert.Equal(icons, rig.Screens.LivesGrid.Transform.Children.Count(c => c.SceneObject.ActiveSelf));
+        Assert.False(rig.Screens.LivesDisplay.ShowsSpentIcon);
+    }
+
+    [Fact]
+    public void TheJumpUnderWayShowsItsIconSpentUntilALandingGivesItBackOrAFailureTakesIt()
+    {
+        using var rig = new GameRig();
+        rig.Levels.LoadLevel(1, 0, forceReloadWorld: true);
+        rig.Player.Lives = 1;
+        var lives = rig.Game.Screens.LivesDisplay;
+
+        rig.StartFalling();
+        Assert.Equal((2, true), (lives.IconCount, lives.ShowsSpentIcon));
+        rig.EndFall(d => d.Land());
+        Assert.Equal((2, false), (lives.IconCount, lives.ShowsSpentIcon));
+
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.Finished));
+        rig.Game.Tap();
+        rig.Game.Tap();
+        Assert.Equal((2, false), (lives.IconCount, lives.ShowsSpentIcon));
+        rig.Game.Tap();
+        Assert.True(rig.RunUntil(() => rig.Diver.Falling, 3f));
+        rig.EndFall(d => d.Crush());
+        Assert.Equal((1, false), (lives.IconCount, lives.ShowsSpentIcon));
     }
 
     [Fact]
@@ -43,7 +68,7 @@ public class HudTests
         rig.Player.Lives = 4;
         rig.GameManager.UpdateHUD();
         rig.Frames(1);
-        Assert.Equal(0, rig.Screens.LivesGrid.Transform.ChildCount);
+        Assert.Equal(0, rig.Screens.LivesDisplay.IconCount);
     }
 
     [Theory]
@@ -131,5 +156,28 @@ public class HudTests
         Assert.Equal(prompt, rig.Screens.CTAText.Value);
         Assert.Equal(locked, rig.Screens.WorldSelectionButtonCTA.IsLocked);
         Assert.Equal(maxWorld > 0, rig.Screens.WorldSelectionButtonCTA.CTARoot.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheWindIndicatorShowsTheWayAndStrengthOfEachJumpsWind(int tutorialLevel)
+    {
+        using var rig = new GameRig();
+        var wind = rig.Game.Screens.WindIndicator;
+        rig.Levels.LoadLevel(0, tutorialLevel, forceReloadWorld: true);
+        for (int jump = 0; jump < 6; jump++)
+        {
+            rig.Levels.RestartLevel();
+            rig.Frames(1);
+            float force = MathF.Abs(rig.Levels.WindForce);
+            int expected = force == 0f ? 0 : force <= wind.ModerateWind ? 1 : force <= wind.StrongWind ? 2 : 3;
+            Assert.Equal(expected, wind.Strength);
+            Assert.Equal(expected, wind.Arrows.Count(a => a.SceneObject.ActiveSelf));
+            Assert.All(wind.Arrows, a => Assert.Equal(rig.Levels.WindForce < 0f ? -1f : 1f, a.Transform.LocalScale.X));
+            Assert.Equal(expected == 0, wind.CalmLabel.ActiveSelf);
+            Assert.Equal(expected != 0, wind.WindLabel.ActiveSelf);
+        }
     }
 }

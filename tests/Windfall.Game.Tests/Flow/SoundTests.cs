@@ -32,8 +32,8 @@ public class SoundTests
         rig.Player.GoodLandings = rig.Game.GetRepeatJumps() - 1;
         rig.StartFalling();
         rig.EndFall(d => d.Land(), fromFlag: 0.3f);
-        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.Finished && rig.Game.ResultsManager.SequenceFinished));
-        Assert.Equal(rig.Game.ResultsManager.ResultLines.Count(l => l.Length > 0), audio.PlayCount("count_tick"));
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.Finished && rig.Game.Screens.ResultsManager.SequenceFinished));
+        Assert.Equal(rig.Game.Screens.ResultsManager.ResultLines.Count(l => l.Length > 0), audio.PlayCount("count_tick"));
 
         rig.Game.Tap();
         Assert.Equal(1, audio.PlayCount("level_passed"));

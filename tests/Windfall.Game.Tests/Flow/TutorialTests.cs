@@ -142,6 +142,18 @@ public class TutorialTests
     }
 
     [Fact]
+    public void ReleasingTheTutorialHoldUnderThePausePopupKeepsTimeStoppedUntilThePopupCloses()
+    {
+        using var rig = new FlowRig();
+        rig.GameManager.FTUEPause();
+        rig.GameManager.PauseButtonPressed();
+        rig.GameManager.FTUEUnpause();
+        Assert.Equal(0f, rig.Scene.Time.TimeScale);
+        rig.GameManager.ClosePausePopup();
+        Assert.Equal(1f, rig.Scene.Time.TimeScale);
+    }
+
+    [Fact]
     public void TheTutorialPauseOperationsHoldAndReleaseTime()
     {
         using var rig = new FlowRig();

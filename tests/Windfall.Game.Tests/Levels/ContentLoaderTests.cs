@@ -1,3 +1,4 @@
+using Windfall.Game.Tests.Art;
 using Windfall.Engine;
 using static Windfall.Game.Tests.Levels.ContentFolderFixture;
 
@@ -42,6 +43,11 @@ public class ContentLoaderTests
         { "Worlds/Worlds.json", "{ \"Worlds\": [] }", ["Worlds/Worlds.json", "Worlds: the game needs at least one world"] },
         { "Worlds/extra.json", WorldJson, ["Worlds/extra.json", "listed in neither"] },
         { "Levels/spare.json", LevelJson, ["Levels/spare.json", "no world plays this level"] },
+        { "Worlds/Worlds.json", "{ \"Worlds\": [\"../../outside\"] }", ["Worlds/Worlds.json", "Worlds[0]", "not a plain name"] },
+        { "Worlds/Worlds.json", "{ \"Worlds\": [\"/etc/passwd\"] }", ["\"/etc/passwd\" is not a plain name"] },
+        { "Worlds/Worlds.json", "{ \"Worlds\": [\"w\\u0000\"] }", ["\"w\\u0000\" is not a plain name"] },
+        { "Worlds/w.json", WorldJson.Replace("\"GradientPalette\": \"p\"", "\"GradientPalette\": \"../Palettes/p\""), ["VisualConfig.GradientPalette", "not a plain name"] },
+        { "Worlds/w.json", WorldJson.Replace("[\"l\"]", "[\"..\\\\l\"]"), ["LevelTemplates[0]", "not a plain name"] },
     };
 
     [Theory]
@@ -53,6 +59,38 @@ public class ContentLoaderTests
         foreach (var part in expected)
         {
             Assert.Contains(part, error.Message);
+        }
+    }
+
+    [Fact]
+    public void A_bad_character_in_a_sprite_grid_stops_the_game_as_broken_content_with_its_file_and_line()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "windfall-sprites-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(ContentFolder.Path(""), folder);
+        try
+        {
+            string clouds = Path.Combine(folder, "Sprites", "clouds.txt");
+            File.WriteAllText(clouds, File.ReadAllText(clouds).Replace("............eee....eee............", "............eee..?.eee............"));
+            using var harness = new SceneHarness();
+            var error = Assert.Throws<ContentException>(() => GameScene.Build(harness.Scene, folder));
+            Assert.Contains("clouds.txt:10:", error.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to));
         }
     }
 

@@ -32,7 +32,6 @@ internal sealed class LevelManagerRig
     public readonly List<string> Calls = new();
     public readonly ContentRig Content = new();
     public readonly LevelManager Manager;
-    public readonly GameManager Game;
     public readonly SkyDiver Diver;
     public readonly List<WorldInfo> Worlds;
     public readonly WorldInfo Special;
@@ -67,15 +66,18 @@ internal sealed class LevelManagerRig
 
         var holder = scene.CreateObject("asleep");
         holder.SetActive(false);
-        Game = scene.CreateObject("GameManager", holder.Transform).AddComponent<GameManager>();
         Diver = scene.CreateObject("SkyDiver", holder.Transform).AddComponent<SkyDiver>();
-        Game.SkyDiver = Diver;
         Manager = WorldScenery.Build(scene, ContentRig.Art, Content.Materials, new GameContent(Worlds, [Special]));
+        Manager.SkyDiver = Diver;
+        Manager.TutorialCompleted += () => TutorialReports++;
         var cloud = scene.Templates.Get("Cloud");
         Manager.CloudTemplate = cloud.With(_ => Calls.Add("build Cloud"));
     }
 
     public Scene Scene => Content.Scene;
+
+    /// <summary>How often the manager reported the tutorial world left behind.</summary>
+    public int TutorialReports { get; private set; }
 
     /// <summary>Calls made since the last look, and forgets them.</summary>
     public List<string> Take()

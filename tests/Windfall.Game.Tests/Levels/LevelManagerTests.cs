@@ -8,7 +8,7 @@ public class LevelManagerTests
     private static LevelManagerRig Started()
     {
         var rig = new LevelManagerRig();
-        rig.Manager.Initialise(rig.Game);
+        rig.Manager.Initialise();
         rig.Take();
         return rig;
     }
@@ -17,7 +17,7 @@ public class LevelManagerTests
     public void A_full_load_dresses_the_world_then_builds_the_level_then_restarts_it()
     {
         var rig = new LevelManagerRig();
-        rig.Manager.Initialise(rig.Game);
+        rig.Manager.Initialise();
 
         Assert.Equal(
         [
@@ -123,9 +123,9 @@ public class LevelManagerTests
         Assert.DoesNotContain(rig.Take(), c => c.StartsWith("build"));
 
         m.LoadNextLevel();
-        Assert.False(rig.Game.PlayerState.HasCompletedTutorial);
+        Assert.Equal(0, rig.TutorialReports);
         m.LoadNextLevel();
-        Assert.True(rig.Game.PlayerState.HasCompletedTutorial);
+        Assert.Equal(1, rig.TutorialReports);
         Assert.Equal((1, 0), (m.CurrentWorldID, m.CurrentLevelID));
 
         m.LoadLevel(2, 0, forceReloadWorld: false);
@@ -252,7 +252,7 @@ public class LevelManagerTests
         rig.Worlds[0].LevelTemplates[0] = rig.Level("calm", l => { l.OverrideWind = true; l.WindSteps = 1; l.AllowNoWind = true; });
         rig.Worlds[0].LevelTemplates[1] = rig.Level("small", l => { l.OverrideWind = true; l.WindForceMin = -3f; l.WindSteps = 1; });
         rig.Worlds[0].Modifiers = [null, new LevelInfo { Overrides = { OverrideWind = true, WindForceMin = 400f, WindForceMax = 600f, WindSteps = 1 } }];
-        rig.Manager.Initialise(rig.Game);
+        rig.Manager.Initialise();
 
         var winds = new HashSet<float>();
         for (int i = 0; i < 50; i++)
@@ -282,7 +282,7 @@ public class LevelManagerTests
     {
         var rig = new LevelManagerRig();
         rig.Worlds[0].LevelTemplates[0] = rig.Level("fixed wind", l => { l.OverrideWind = true; l.WindForceMin = wind; l.WindForceMax = wind; l.WindSteps = 1; });
-        rig.Manager.Initialise(rig.Game);
+        rig.Manager.Initialise();
 
         Assert.Equal(wind, rig.Manager.WindForce);
         var animator = rig.Manager.Flag!.GetComponent<Animator>()!;

@@ -74,6 +74,14 @@ public class LocalisationDBTests
         Assert.Contains($"line {line}", error.Text);
     }
 
+    [Fact]
+    public void ATableNestedFarTooDeepIsRefusedQuickly()
+    {
+        var table = LoadXml("<LocalisationDB>" + string.Concat(Enumerable.Repeat("<a>", 100_000)));
+        Assert.Null(table.Data);
+        Assert.Contains("nested more than", Assert.Single(Errors).Text);
+    }
+
     public static TheoryData<string, int[], string[]> BrokenRules => new()
     {
         // An unknown language (names are matched exactly) drops that translation only.

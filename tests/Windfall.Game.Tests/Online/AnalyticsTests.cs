@@ -187,4 +187,25 @@ public sealed class AnalyticsTests
         rig.Step();
         Assert.Equal(3 + JsonLinesFile.FlushEvery, ReadLines(rig, "analytics/engine.jsonl").Length);
     }
+
+    [Fact]
+    public void A_file_at_its_cap_becomes_the_previous_one_and_a_new_file_starts()
+    {
+        using var rig = new OnlineRig();
+        string line = """{"custom":"earlierRun","parameters":{}}""" + "\n";
+        string full = string.Concat(Enumerable.Repeat(line, (int)(JsonLinesFile.MaximumBytes / line.Length)));
+        rig.WriteDataFile("analytics/engine.previous.jsonl", "the run before, dropped");
+        rig.WriteDataFile("analytics/engine.jsonl", full);
+        var zemra = rig.Add<ZemraAnalyticsWrapper>();
+        rig.Step();
+
+        var one = new AnalyticsEvent("startGame", new List<AnalyticsParameter>());
+        for (int i = 0; i < JsonLinesFile.FlushEvery; i++)
+        {
+            zemra.SendEvent(one);
+        }
+
+        Assert.Equal(full, File.ReadAllText(Path.Combine(rig.DataFolder, "analytics/engine.previous.jsonl")));
+        Assert.Equal(JsonLinesFile.FlushEvery, ReadLines(rig, "analytics/engine.jsonl").Length);
+    }
 }

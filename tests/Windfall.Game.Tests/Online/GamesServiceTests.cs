@@ -155,38 +155,68 @@ public sealed class GamesServiceTests
         Assert.Equal(BoardID, shown);
     }
 
-    [Fact]
-    public void Broken_leaderboard_file_fails_loads_and_submissions_and_is_left_untouched()
+    public static TheoryData<byte[]> BrokenLeaderboards => new()
+    {
+        """{"windfall_global_best": [{"UserId": "a", "Score": "lots"}]}"""u8.ToArray(),
+        """{"windfall_global_best": [], "windfall_global_best": []}"""u8.ToArray(),
+        (byte[])[.. "{\"windfall_global_best\": [{\"UserId\": \"a"u8, 0xC0, 0x80, .. "\", \"Score\": 5}]}"u8],
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLeaderboards))]
+    public void A_broken_leaderboard_file_is_kept_aside_and_play_goes_on_with_a_fresh_one(byte[] broken)
     {
         using var rig = new OnlineRig();
-        const string broken = """{"windfall_global_best": [{"UserId": "a", "Score": "lots"}]}""";
-        rig.WriteDataFile("games/leaderboards.json", broken);
+        string path = Path.Combine(rig.DataFolder, "games/leaderboards.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, broken);
         var halvex = rig.Add<HalvexWrapper>();
         rig.Step(3);
 
         Assert.Equal(SocialSignInStatus.SignedIn, halvex.Status);
-        Assert.Equal(LeaderboardStatus.Error, halvex.GlobalLeaderboardStatus);
-        Assert.Contains("HalvexWrapper: Error retrieving leaderboard", rig.AllText());
+        Assert.Equal(LeaderboardStatus.Lodaded, halvex.GlobalLeaderboardStatus);
+        Assert.Single(rig.Lines(LogLevel.Error), l => l.StartsWith("HalvexService: ") && l.Contains("leaderboards.json is broken"));
+        Assert.Equal(broken, File.ReadAllBytes(path + ".corrupt"));
         halvex.SubmitScore(100, LeaderboardType.Global);
         rig.Step();
-        Assert.Contains("HalvexWrapper: Leaderboard update failed.", rig.AllText());
-        Assert.Contains(rig.Lines(LogLevel.Error), l => l.StartsWith("HalvexService: ") && l.Contains("leaderboards.json is broken"));
-        Assert.Equal(broken, File.ReadAllText(Path.Combine(rig.DataFolder, "games/leaderboards.json")));
+        Assert.DoesNotContain("HalvexWrapper: Leaderboard update failed.", rig.AllText());
+        Assert.Contains("\"Score\": 100", File.ReadAllText(path));
+    }
 
-        Load(rig, halvex);
-        Assert.Equal(LeaderboardStatus.Error, halvex.GlobalLeaderboardStatus);
+    public static TheoryData<byte[]> BrokenProfiles => new()
+    {
+        "{\"Id\": 42}"u8.ToArray(),
+        "{\"Id\": \"a\", \"Id\": \"b\"}"u8.ToArray(),
+        (byte[])[.. "{\"Id\": \"a"u8, 0xFF, .. "\", \"Name\": \"Ana\"}"u8],
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenProfiles))]
+    public void A_broken_profile_is_kept_aside_and_a_new_one_signs_in(byte[] broken)
+    {
+        using var rig = new OnlineRig();
+        string path = Path.Combine(rig.DataFolder, "games/profile.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, broken);
+        var halvex = rig.Add<HalvexWrapper>();
+        rig.Step();
+
+        Assert.Equal(SocialSignInStatus.SignedIn, halvex.Status);
+        Assert.Single(rig.Lines(LogLevel.Error), l => l.Contains("profile.json is broken"));
+        Assert.Equal(broken, File.ReadAllBytes(path + ".corrupt"));
     }
 
     [Fact]
-    public void Broken_profile_fails_the_sign_in_and_is_left_untouched()
+    public void A_profile_that_cannot_be_read_fails_the_sign_in_and_is_left_as_it_is()
     {
         using var rig = new OnlineRig();
-        rig.WriteDataFile("games/profile.json", "{\"Id\": 42}");
+        string path = Path.Combine(rig.DataFolder, "games/profile.json");
+        Directory.CreateDirectory(path);
         var halvex = rig.Add<HalvexWrapper>();
         rig.Step();
 
         Assert.Equal(SocialSignInStatus.NotSignedIn, halvex.Status);
         Assert.Contains("HalvexWrapper: Sign-in failed - Status: InternalError", rig.AllText());
-        Assert.Equal("{\"Id\": 42}", File.ReadAllText(Path.Combine(rig.DataFolder, "games/profile.json")));
+        Assert.True(Directory.Exists(path));
     }
 }

@@ -114,16 +114,60 @@ public sealed class SaveFileTests : IDisposable
         Assert.Single(lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void AMemberOfTheWrongTypeKeepsItsValueAndTheRestLoads()
+    [Theory]
+    [InlineData("{\"Lives\":\"three\",\"CurrentScore\":77,\"SFXOn\":1,\"Language\":9,\"WorldID\":-4,\"LevelID\":-1}", "\"Lives\" holds \"three\"", "\"WorldID\" -4 is outside 0")]
+    [InlineData("{\"Lives\":1000000,\"CurrentScore\":77,\"Streak\":2147483647}", "\"Lives\" 1000000 is outside -1 to 99, read as 99", "\"Streak\" 2147483647")]
+    [InlineData("{\"MaxWorldRewched\":3,\"CurrentScore\":77}", "\"MaxWorldReached\" is missing", "\"MaxWorldRewched\" is not a member")]
+    public void ASaveThatLoadsUncleanlyIsCopiedAsideBeforeItIsWrittenOver(string content, string firstProblem, string secondProblem)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
-        File.WriteAllText(SavePath, "{\"Lives\":\"three\",\"CurrentScore\":77,\"SFXOn\":1,\"Language\":9,\"WorldID\":-4,\"LevelID\":-1}");
+        File.WriteAllText(SavePath, content);
         var state = new PlayerState();
         state.LoadData(app, log);
-        Assert.Equal((-1, 77, true, LocalisationLanguage.English), (state.Lives, state.CurrentScore, state.SFXOn, state.Language));
-        Assert.Equal((0, 0), (state.WorldID, state.LevelID));
-        Assert.Equal(4, lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Equal(77, state.CurrentScore);
+        Assert.InRange(state.Lives, -1, PlayerState.MaxLives);
+        Assert.InRange(state.Streak, 1, PlayerState.StreakLimit);
+        Assert.Equal((true, LocalisationLanguage.English), (state.SFXOn, state.Language));
+        Assert.True(state.WorldID >= 0 && state.LevelID >= 0);
+        var warning = Assert.Single(lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(firstProblem, warning.Text);
+        Assert.Contains(secondProblem, warning.Text);
+
+        state.SaveData(app, log);
+        Assert.Equal(content, File.ReadAllText(SavePath + ".corrupt"));
+        Assert.NotEqual(content, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void ASaveWithInvalidTextIsMovedAsideAndStartedAfresh()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        byte[] content = [.. "{\"Lives\":3,\"x\":\""u8, 0xC0, 0x80, .. "\"}"u8];
+        File.WriteAllBytes(SavePath, content);
+        var state = new PlayerState();
+        state.LoadData(app, log);
+        Assert.Equal(-1, state.Lives);
+        Assert.Equal(content, File.ReadAllBytes(SavePath + ".corrupt"));
+        Assert.Contains("UTF-8", Assert.Single(lines, l => l.Level == LogLevel.Error).Text);
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeReadIsNeverWrittenOver()
+    {
+        // A folder in the file's place cannot be read by anyone, the superuser included.
+        Directory.CreateDirectory(Path.Combine(SavePath, "inside"));
+        var state = new PlayerState();
+        state.LoadData(app, log);
+        state.Lives = 3;
+        state.SaveData(app, log);
+        state.SaveData(app, log);
+
+        Assert.True(Directory.Exists(Path.Combine(SavePath, "inside")));
+        Assert.False(File.Exists(SavePath + ".corrupt"));
+        Assert.NotNull(app.SavingProblem);
+        Assert.DoesNotContain(lines, l => l.Text.Contains("kept"));
+        Assert.DoesNotContain(lines, l => l.Text.StartsWith("Saved file: "));
+        Assert.Equal(2, lines.Count(l => l.Level == LogLevel.Error));
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public class CloudAndMoverTests
         {
             scene.Step(0.02f);
             maxX = MathF.Max(maxX, o.Transform.Position.X);
-            float bob = 1f + 0.5f * MathF.Sin(scene.Time.GameTime);
+            float bob = 1f + 0.5f * (float)Math.Sin(scene.Time.GameTime);
             Assert.Equal(bob, o.Transform.Position.Y, 1);
         }
         Assert.Equal(-1f, mover.Dir);

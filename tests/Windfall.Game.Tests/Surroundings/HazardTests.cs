@@ -36,7 +36,7 @@ public class HazardTests
     public void A_shark_bites_through_its_jaws_then_calms_down_once_the_diver_is_dead()
     {
         var h = new HazardRig();
-        h.Rig.GameManager.PlayerState.GoreOn = true;
+        h.Rig.GoreOn = true;
         h.FloatDiverAt(0f);
         var shark = h.Spawn<Shark>(HazardTemplates.Shark, new Vector3(h.Diver.Transform.Position.X + 1.5f, SharkY, 0f));
         Assert.True(h.Rig.RunUntil(() => h.Diver.Dead, 3f), "the shark never bit");
@@ -106,7 +106,7 @@ public class HazardTests
         Assert.Equal(1.5f, bird.Transform.Position.X, 3);
         Assert.True(bird.Sprite.FlipX);
         var time = h.Rig.Scene.Time;
-        Assert.Equal(-0.5f + 0.1f * MathF.Sin(time.GameTime), bird.Transform.Position.Y, 2);
+        Assert.Equal(-0.5f + 0.1f * (float)Math.Sin(time.GameTime), bird.Transform.Position.Y, 2);
     }
 
     [Theory]
@@ -227,7 +227,7 @@ public class HazardTests
         // Near the start of the clock: lines about (1.25, 1.75, 1.59), glow alpha 0.45, gems 0.25.
         var lines = active.Lines.Color;
         Assert.Equal(new Vector4(1.25f, 1.75f, 1.59f, 1f), new Vector4(lines.R, lines.G, lines.B, lines.A), new Vector4Comparer(0.03f));
-        float t = h.Rig.Scene.Time.GameTime;
+        float t = (float)h.Rig.Scene.Time.GameTime;
         Assert.Equal(MathF.Sin(2f * t) * 0.1f + 0.45f, active.LinesGlow.Color.A, 4);
         Assert.All(active.GemsGlow, g => Assert.Equal((MathF.Sin(2f * t) * 0.5f + 0.5f) * 0.5f, g.Color.A, 4));
         Assert.True(active.PortalParent.ActiveSelf);

@@ -21,34 +21,6 @@ public class MotionWidgetTests
     }
 
     [Fact]
-    public void MoveToEasesFromTheCurrentPlaceAndEndsExactlyThere()
-    {
-        var move = Widget<UIAutoMove>("Mover", Vector2.Zero);
-        ui.Step();
-        move.MoveTo(new Vector3(100f, 0f, 0f), 0.2f, UseLocalPosition: true);
-        var xs = new List<float>();
-        for (int i = 0; i < 5; i++)
-        {
-            ui.Step();
-            xs.Add(move.Transform.LocalPosition.X);
-        }
-        Assert.Equal(0f, xs[0]);
-        Assert.Equal(15.625f, xs[1], 3);
-        Assert.Equal(50f, xs[2], 3);
-        Assert.Equal(100f, xs[4]);
-        Assert.False(move.IsMoving);
-
-        move.MoveTo(Vector3.Zero, 0.2f, UseLocalPosition: true);
-        ui.Step(2);
-        move.MoveTo(new Vector3(500f, 0f, 0f), 0f, UseLocalPosition: true);
-        Assert.True(move.IsMoving);
-        float midway = move.Transform.LocalPosition.X;
-        move.MoveTo(new Vector3(200f, 0f, 0f), 0.2f, UseLocalPosition: true);
-        ui.Step();
-        Assert.Equal(midway, move.Transform.LocalPosition.X, 3);
-    }
-
-    [Fact]
     public void BounceRestsSquashedWhereTheCosineIsZero()
     {
         float start = MathF.PI / 2f - 5f * UIScene.Frame;

@@ -18,8 +18,12 @@ public sealed class FormattingTests : IDisposable
     [InlineData(999_999_999L, "1.00 B")]
     [InlineData(-5_000_000L, "-5,000,000")]
     [InlineData(0L, "0")]
-    public void CashClimbsTheSuffixLadderInSinglePrecision(long cash, string expected) =>
+    public void CashClimbsTheSuffixLadderInSinglePrecision(long cash, string expected)
+    {
         Assert.Equal(expected, Utils.CashToString(cash));
+        var into = new char[32];
+        Assert.Equal(expected, new string(into, 0, Utils.WriteCash(cash, into)));
+    }
 
     [Theory]
     [InlineData(1_234.6f, "1,235")]

@@ -67,6 +67,12 @@ public abstract class Selectable : Component
     /// <summary>A press and release on the control.</summary>
     protected abstract void OnClicked();
 
+    /// <summary>The focused control was pressed with a key (Enter, Space or the tap key): as a click.</summary>
+    internal virtual void KeyPress() => OnClicked();
+
+    /// <summary>Left or Right on the focused control; true when it used the key (a slider moves).</summary>
+    internal virtual bool KeyMove(int direction) => false;
+
     protected internal override void OnEnable()
     {
         if (UIAttach.Rect(this) is { } rect)

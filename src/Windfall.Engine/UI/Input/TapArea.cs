@@ -22,5 +22,7 @@ public sealed class TapArea : Selectable
 
     internal override void PointerUp(bool click) { }
 
+    internal override void KeyPress() => Tap();
+
     protected override void OnClicked() { }
 }

@@ -13,7 +13,10 @@ namespace Windfall.Engine;
 public sealed class Text : Graphic
 {
     private readonly TextLayout layout = new();
-    private string value = "";
+    private char[] chars = [];
+    private int length;
+    private string? value = "";
+    private int contentVersion = 1;
     private LayoutKey laidOut;
     private int lineStep = PixelFont.LineHeight;
 
@@ -21,9 +24,15 @@ public sealed class Text : Graphic
 
     public string Value
     {
-        get => value;
-        set => this.value = value ?? "";
+        get => value ??= new string(chars, 0, length);
+        set => Set(value ?? "", value ?? "");
     }
+
+    /// <summary>
+    /// Shows these characters without making a string of them, so a label that counts (a score)
+    /// can change without allocating; the same characters again change nothing.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> text) => Set(text, null);
 
     /// <summary>Line height in canvas units.</summary>
     public float FontSize { get; set; } = 48f;
@@ -74,7 +83,7 @@ public sealed class Text : Graphic
     {
         LayOutForCanvas();
         var line = layout.GetLine(index);
-        return value[line.Start..line.End].Replace("\r", "");
+        return Value[line.Start..line.End].Replace("\r", "");
     }
 
     /// <summary>Width of the widest laid-out line, in canvas units.</summary>
@@ -176,7 +185,7 @@ public sealed class Text : Graphic
             return false;
         }
         var r = element.Rect;
-        var key = new LayoutKey(value, FontSize, scaleX, scaleY, r.Width, r.Height, Wrap, LineSpacing, BestFit, MinFontSize, 0);
+        var key = new LayoutKey(contentVersion, FontSize, scaleX, scaleY, r.Width, r.Height, Wrap, LineSpacing, BestFit, MinFontSize, 0);
         if (key.SameInputs(laidOut))
         {
             return true;
@@ -189,7 +198,7 @@ public sealed class Text : Graphic
         while (true)
         {
             int maxWidth = Wrap ? (int)MathF.Floor(widthPixels / scale) : int.MaxValue;
-            layout.Build(Font, value, maxWidth);
+            layout.Build(Font, chars.AsSpan(0, length), maxWidth);
             bool fits = layout.Height(lineStep) * scale <= heightPixels && layout.Width * scale <= widthPixels;
             if (fits || scale <= smallest)
             {
@@ -201,12 +210,29 @@ public sealed class Text : Graphic
         return true;
     }
 
+    private void Set(ReadOnlySpan<char> text, string? asString)
+    {
+        if (text.SequenceEqual(chars.AsSpan(0, length)))
+        {
+            return;
+        }
+        if (chars.Length < text.Length)
+        {
+            chars = new char[Math.Max(text.Length, chars.Length * 2)];
+        }
+        text.CopyTo(chars);
+        length = text.Length;
+        value = asString;
+        contentVersion++;
+    }
+
     private static int ScaleFor(float fontSize, float pixelsPerUnit) =>
         Math.Max(1, (int)MathF.Floor(fontSize * pixelsPerUnit / PixelFont.LineHeight + 0.5f));
 
-    private readonly record struct LayoutKey(string? Value, float FontSize, float ScaleX, float ScaleY, float Width, float Height,
+    /// <summary>What a layout was made from; <see cref="Content"/> is 0 until the first layout.</summary>
+    private readonly record struct LayoutKey(int Content, float FontSize, float ScaleX, float ScaleY, float Width, float Height,
         bool Wrap, float LineSpacing, bool BestFit, float MinFontSize, int Scale)
     {
-        public bool SameInputs(in LayoutKey other) => other.Value != null && this with { Scale = 0 } == other with { Scale = 0 };
+        public bool SameInputs(in LayoutKey other) => other.Content != 0 && this with { Scale = 0 } == other with { Scale = 0 };
     }
 }

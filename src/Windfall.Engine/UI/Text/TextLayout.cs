@@ -24,7 +24,7 @@ internal sealed class TextLayout
     /// <summary>Height of the lines in font pixels with <paramref name="lineStep"/> between baselines.</summary>
     public int Height(int lineStep) => LineCount == 0 ? 0 : (LineCount - 1) * lineStep + PixelFont.LineHeight;
 
-    public void Build(PixelFont font, string text, int maxWidth)
+    public void Build(PixelFont font, ReadOnlySpan<char> text, int maxWidth)
     {
         LineCount = 0;
         PlacementCount = 0;
@@ -32,17 +32,14 @@ internal sealed class TextLayout
         int start = 0;
         while (start <= text.Length)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = text.Length;
-            }
+            int end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
             WrapParagraph(font, text, start, end, maxWidth);
             start = end + 1;
         }
     }
 
-    private void WrapParagraph(PixelFont font, string text, int start, int end, int maxWidth)
+    private void WrapParagraph(PixelFont font, ReadOnlySpan<char> text, int start, int end, int maxWidth)
     {
         while (true)
         {
@@ -57,7 +54,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>Where the line starting at <paramref name="start"/> must end, and where the next one starts.</summary>
-    private static int FindBreak(PixelFont font, string text, int start, int end, int maxWidth, out int resume)
+    private static int FindBreak(PixelFont font, ReadOnlySpan<char> text, int start, int end, int maxWidth, out int resume)
     {
         int pen = 0;
         Glyph? previous = null;
@@ -112,7 +109,7 @@ internal sealed class TextLayout
         return end;
     }
 
-    private void AddLine(PixelFont font, string text, int start, int end)
+    private void AddLine(PixelFont font, ReadOnlySpan<char> text, int start, int end)
     {
         if (LineCount == lines.Length)
         {

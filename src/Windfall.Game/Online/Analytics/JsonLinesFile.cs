@@ -1,88 +1,133 @@
-using System.Text;
+using System.Buffers;
 using System.Text.Json;
 using Windfall.Engine;
 
 namespace Windfall.Game;
 
 /// <summary>
-/// An append-only file of JSON lines for a local analytics backend. Lines are buffered and written
-/// in batches: when <see cref="FlushEvery"/> lines are waiting, a few seconds after the first line
-/// of a batch (so a quit loses little), and whenever the owner calls <see cref="Flush"/>.
-/// Nothing is done on frames without events.
+/// An append-only file of JSON lines for a local analytics backend. Lines are serialised straight
+/// into a buffer kept for the whole run and written in batches: when <see cref="FlushEvery"/> lines
+/// are waiting, a few seconds after the first line of a batch (so a crash loses little), and
+/// whenever the owner calls <see cref="Flush"/>. The file stays open between batches.
+/// <para>
+/// The file is capped: a batch that would take it past <see cref="MaximumBytes"/> first moves it to
+/// <c>NAME.previous.jsonl</c> (replacing the older one), so a backend never holds more than twice
+/// the cap on disk.
+/// </para>
 /// </summary>
 public sealed class JsonLinesFile
 {
     public const int FlushEvery = 20;
     public const float FlushDelaySeconds = 5f;
+    public const long MaximumBytes = 1024 * 1024;
 
     private readonly Component owner;
-    private readonly string path;
-    private readonly StringBuilder pending = new();
-    private readonly MemoryStream lineBuffer = new();
+    private readonly ArrayBufferWriter<byte> pending = new(4096);
     private readonly Utf8JsonWriter writer;
+    private FileStream? stream;
     private int pendingLines;
-    private EngineTask? delayedFlush;
+    private double flushAt;
 
     public JsonLinesFile(Component owner, string path)
     {
         this.owner = owner;
-        this.path = path;
-        writer = new Utf8JsonWriter(lineBuffer);
+        FilePath = path;
+        PreviousPath = Path.ChangeExtension(path, ".previous" + Path.GetExtension(path));
+        writer = new Utf8JsonWriter(pending);
     }
 
-    public string FilePath => path;
+    public string FilePath { get; }
 
-    /// <summary>Writes one JSON object through <paramref name="write"/> and queues it as a line.</summary>
-    public void Append(Action<Utf8JsonWriter> write)
+    /// <summary>Where the file goes when it reaches the cap.</summary>
+    public string PreviousPath { get; }
+
+    /// <summary>Starts a line: an object with its "time" written; add members, then call <see cref="EndLine"/>.</summary>
+    public Utf8JsonWriter BeginLine()
     {
-        lineBuffer.SetLength(0);
-        writer.Reset(lineBuffer);
+        writer.Reset(pending);
         writer.WriteStartObject();
         writer.WriteString("time", DateTime.UtcNow);
-        write(writer);
+        return writer;
+    }
+
+    public void EndLine()
+    {
         writer.WriteEndObject();
         writer.Flush();
-        pending.Append(Encoding.UTF8.GetString(lineBuffer.GetBuffer(), 0, (int)lineBuffer.Length)).Append('\n');
-        pendingLines++;
+        pending.GetSpan(1)[0] = (byte)'\n';
+        pending.Advance(1);
+        if (pendingLines++ == 0)
+        {
+            flushAt = owner.Scene.Time.RealtimeSinceStartup + FlushDelaySeconds;
+        }
         if (pendingLines >= FlushEvery)
         {
             Flush();
         }
-        else if (delayedFlush == null && owner.IsActiveAndEnabled)
+    }
+
+    /// <summary>Called every frame by the owner: writes a batch once its first line has waited long enough.</summary>
+    public void Tick()
+    {
+        if (pendingLines > 0 && owner.Scene.Time.RealtimeSinceStartup >= flushAt)
         {
-            delayedFlush = owner.StartTask(FlushLater());
+            Flush();
         }
     }
 
     /// <summary>Appends the waiting lines to the file. A failed write is logged and its lines dropped.</summary>
     public void Flush()
     {
-        if (delayedFlush != null)
-        {
-            owner.StopTask(delayedFlush);
-            delayedFlush = null;
-        }
         if (pendingLines == 0)
         {
             return;
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, pending.ToString());
+            var file = Open();
+            if (file.Length > 0 && file.Length + pending.WrittenCount > MaximumBytes)
+            {
+                file = Rotate();
+            }
+            file.Write(pending.WrittenSpan);
+            file.Flush();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            owner.Log.Error($"{owner.GetType().Name}: cannot write {pendingLines} analytics events to {path}: {ex.Message}");
+            owner.Log.Error($"{owner.GetType().Name}: cannot write {pendingLines} analytics events to {FilePath}: {ex.Message}");
+            Release();
         }
-        pending.Clear();
+        pending.ResetWrittenCount();
         pendingLines = 0;
     }
 
-    private System.Collections.IEnumerator FlushLater()
+    /// <summary>Writes what is waiting and lets go of the file.</summary>
+    public void Close()
     {
-        yield return new WaitForSecondsRealtime(FlushDelaySeconds);
-        delayedFlush = null;
         Flush();
+        Release();
+    }
+
+    private void Release()
+    {
+        stream?.Dispose();
+        stream = null;
+    }
+
+    private FileStream Open()
+    {
+        if (stream == null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        }
+        return stream;
+    }
+
+    private FileStream Rotate()
+    {
+        Release();
+        File.Move(FilePath, PreviousPath, overwrite: true);
+        return Open();
     }
 }

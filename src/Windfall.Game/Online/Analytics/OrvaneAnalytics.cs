@@ -17,17 +17,20 @@ public sealed class OrvaneAnalytics
 
     public void LogEvent(string name, OrvaneParameter[] parameters)
     {
-        file.Append(writer =>
+        var writer = file.BeginLine();
+        writer.WriteString("event", name);
+        writer.WriteStartObject("parameters");
+        foreach (var parameter in parameters)
         {
-            writer.WriteString("event", name);
-            writer.WriteStartObject("parameters");
-            foreach (var parameter in parameters)
-            {
-                Write(writer, parameter);
-            }
-            writer.WriteEndObject();
-        });
+            Write(writer, parameter);
+        }
+        writer.WriteEndObject();
+        file.EndLine();
     }
+
+    public void Tick() => file.Tick();
+
+    public void Close() => file.Close();
 
     public void Flush() => file.Flush();
 

@@ -17,18 +17,21 @@ public sealed class ZemraAnalytics
 
     public string FilePath => file.FilePath;
 
-    public void TutorialStart() => file.Append(writer => writer.WriteString("standard", "tutorialStart"));
+    public void TutorialStart() => Standard("tutorialStart");
 
-    public void TutorialStep(int stepIndex) => file.Append(writer =>
+    public void TutorialStep(int stepIndex)
     {
+        var writer = file.BeginLine();
         writer.WriteString("standard", "tutorialStep");
         writer.WriteNumber("stepIndex", stepIndex);
-    });
+        file.EndLine();
+    }
 
-    public void TutorialComplete() => file.Append(writer => writer.WriteString("standard", "tutorialComplete"));
+    public void TutorialComplete() => Standard("tutorialComplete");
 
-    public void CustomEvent(string name, IReadOnlyDictionary<string, object> parameters) => file.Append(writer =>
+    public void CustomEvent(string name, IReadOnlyDictionary<string, object> parameters)
     {
+        var writer = file.BeginLine();
         writer.WriteString("custom", name);
         writer.WriteStartObject("parameters");
         foreach (var (key, value) in parameters)
@@ -37,9 +40,20 @@ public sealed class ZemraAnalytics
             WriteValue(writer, value);
         }
         writer.WriteEndObject();
-    });
+        file.EndLine();
+    }
+
+    public void Tick() => file.Tick();
+
+    public void Close() => file.Close();
 
     public void Flush() => file.Flush();
+
+    private void Standard(string name)
+    {
+        file.BeginLine().WriteString("standard", name);
+        file.EndLine();
+    }
 
     private static void WriteValue(Utf8JsonWriter writer, object value)
     {

@@ -31,7 +31,9 @@ public sealed class ZemraAnalyticsWrapper : Component, IAnalyticsWrapper
         }
     }
 
-    protected override void OnDestroy() => analytics.Flush();
+    protected override void Update() => analytics.Tick();
+
+    protected override void OnDestroy() => analytics.Close();
 
     public void SendEvent(AnalyticsEvent eventToSend)
     {

@@ -13,8 +13,9 @@ namespace Windfall.Game;
 /// <item><c>games/leaderboards.json</c>: for each leaderboard id, its entries
 /// <c>{"UserId":…,"UserName":…,"Score":…}</c>, best first, one per player, each the player's best.</item>
 /// </list>
-/// A broken file is reported and left as it is: sign-in or the leaderboard fails until it is mended
-/// or removed, and nothing overwrites it. Every call runs on the main thread.
+/// A broken file (not strict UTF-8 JSON, a repeated member, the wrong shape) is kept aside as
+/// <c>.corrupt</c>, reported, and play goes on with a fresh one; a file that cannot be read at all
+/// is left as it is and nothing writes over it. Every call runs on the main thread.
 /// </summary>
 public sealed class HalvexService
 {
@@ -203,45 +204,34 @@ public sealed class HalvexService
         return string.IsNullOrWhiteSpace(name) ? FallbackUserName : name.Trim();
     }
 
-    /// <summary>False (with the error logged) when the profile exists but cannot be used; null profile when there is none.</summary>
-    private bool TryReadProfile(out JsonObject? profile)
+    /// <summary>False (with the error logged) when the profile exists but cannot be read; null profile when there is none.</summary>
+    private bool TryReadProfile(out JsonObject? profile) => TryReadObject(ProfileFile, CheckProfile, out profile);
+
+    private static void CheckProfile(JsonObject read)
     {
-        profile = null;
-        if (!TryReadObject(ProfileFile, out var read))
+        if (!IsText(read["Id"]) || (read["Name"] != null && !IsText(read["Name"])) || (read["SignedOut"] != null && read["SignedOut"]!.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False)))
         {
-            return false;
+            throw new InvalidDataException("it needs a text \"Id\", a text \"Name\" and a true or false \"SignedOut\"");
         }
-        if (read != null && (!IsText(read["Id"]) || (read["Name"] != null && !IsText(read["Name"])) || (read["SignedOut"] != null && read["SignedOut"]!.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))))
-        {
-            Broken(ProfileFile, "it needs a text \"Id\", a text \"Name\" and a true or false \"SignedOut\"");
-            return false;
-        }
-        profile = read;
-        return true;
     }
 
-    /// <summary>False (with the error logged) when the file exists but is not well formed; an empty set when there is none.</summary>
+    /// <summary>False (with the error logged) when the file exists but cannot be read; an empty set when there is none.</summary>
     private bool TryReadLeaderboards(out JsonObject all)
     {
-        all = new JsonObject();
-        if (!TryReadObject(LeaderboardsFile, out var read))
-        {
-            return false;
-        }
-        if (read == null)
-        {
-            return true;
-        }
+        bool usable = TryReadObject(LeaderboardsFile, CheckLeaderboards, out var read);
+        all = read ?? new JsonObject();
+        return usable;
+    }
+
+    private static void CheckLeaderboards(JsonObject read)
+    {
         foreach (var (_, board) in read)
         {
             if (board is not JsonArray entries || !entries.All(IsEntry))
             {
-                Broken(LeaderboardsFile, "each leaderboard needs a list of entries with a text \"UserId\", a text \"UserName\" and a whole \"Score\"");
-                return false;
+                throw new InvalidDataException("each leaderboard needs a list of entries with a text \"UserId\", a text \"UserName\" and a whole \"Score\"");
             }
         }
-        all = read;
-        return true;
     }
 
     private static bool IsEntry(JsonNode? entry) =>
@@ -252,48 +242,28 @@ public sealed class HalvexService
 
     private static bool IsText(JsonNode? node) => node is JsonValue value && value.GetValueKind() == JsonValueKind.String;
 
-    private bool TryReadObject(string relativePath, out JsonObject? result)
+    /// <summary>
+    /// The file as a JSON object that <paramref name="check"/> accepts; null when there is none or
+    /// it was broken (and has been kept aside). False only when it is there and cannot be read.
+    /// </summary>
+    private bool TryReadObject(string relativePath, Action<JsonObject> check, out JsonObject? result)
     {
-        result = null;
-        string path = Path.Combine(dataFolder, relativePath);
-        if (!File.Exists(path))
+        var state = DataFile.Load(Path.Combine(dataFolder, relativePath), bytes =>
         {
-            return true;
-        }
-        try
-        {
-            result = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
-            if (result == null)
-            {
-                Broken(relativePath, "it is not a JSON object");
-                return false;
-            }
-            return true;
-        }
-        catch (JsonException ex)
-        {
-            Broken(relativePath, ex.Message);
-            return false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"HalvexService: cannot read {path}: {ex.Message}");
-            return false;
-        }
+            DataFile.CheckJson(bytes);
+            var parsed = JsonNode.Parse(bytes) as JsonObject ?? throw new InvalidDataException("it is not a JSON object");
+            check(parsed);
+            return parsed;
+        }, log, nameof(HalvexService), out result);
+        return state != DataFileState.Unreadable;
     }
-
-    private void Broken(string relativePath, string reason) =>
-        log.Error($"HalvexService: {Path.Combine(dataFolder, relativePath)} is broken ({reason}); it is left as it is.");
 
     private bool Write(string relativePath, string text)
     {
         string path = Path.Combine(dataFolder, relativePath);
-        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, text);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Replace(path, stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(text)));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -13,6 +13,11 @@ public sealed class HalvexWrapper : Component
     /// <summary>The global leaderboard's identifier at the games service, from the deployment settings.</summary>
     public string GlobalLeaderboardID = OnlineSettings.Default.GlobalLeaderboardID;
 
+    /// <summary>The settings screen's status line, button caption and button; each optional.</summary>
+    public Text? SignInStatusText;
+    public Text? SignInButtonText;
+    public Button? SignInButton;
+
     private HalvexService service = null!;
     private Dictionary<string, HalvexUserProfile> globalLeaderboardUsersDictionary = new(StringComparer.Ordinal);
 
@@ -87,6 +92,20 @@ public sealed class HalvexWrapper : Component
             SocialSignInStatus.SignedIn => ("SIGNED_IN_AS", UserName, "SIGN_OUT", true),
             _ => ("SIGN_IN_TO_HALVEX", "", "SIGN_IN", true),
         };
+        var texts = LocalisationManager.Instance;
+        if (SignInStatusText != null)
+        {
+            string status = texts.GetLocalisedString(SignInStatusTextID);
+            SignInStatusText.Value = SignInStatusTextSuffix.Length > 0 ? status + " " + SignInStatusTextSuffix : status;
+        }
+        if (SignInButtonText != null)
+        {
+            SignInButtonText.Value = texts.GetLocalisedString(SignInButtonTextID);
+        }
+        if (SignInButton != null)
+        {
+            SignInButton.Interactable = SignInButtonEnabled;
+        }
     }
 
     /// <summary>Reports a score when signed in; a score sent while signed out is lost.</summary>

@@ -59,7 +59,9 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
         }
     }
 
-    protected override void OnDestroy() => analytics.Flush();
+    protected override void Update() => analytics.Tick();
+
+    protected override void OnDestroy() => analytics.Close();
 
     public bool GetBool(string key) => Read(key, out var value) && value.BooleanValue;
 

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Windfall.Bench;
+
+/// <summary>
+/// The programs the game is measured against, run as this tool's own child processes: an empty
+/// program (and one that only reports its memory), a raylib window that shows one frame, and a raylib window replaying a frame of the
+/// game's size (textured sprites, font glyphs and plain quads through rlgl, as the game draws).
+/// Each prints its figures as name=value lines.
+/// </summary>
+public static class Reference
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    /// <summary>What one recorded game frame draws (the window at its default size, mid-jump).</summary>
+    public const int Sprites = 97;
+    public const int Glyphs = 125;
+    public const int PlainQuads = 3;
+
+    public static int Run(string mode, int frames)
+    {
+        switch (mode)
+        {
+            case "empty":
+                return 0;
+            case "empty-memory":
+                Console.WriteLine($"peakMemoryMiB={PeakMiB():0.0}");
+                return 0;
+            case "hello":
+                return Hello();
+            case "replay":
+                return Replay(frames);
+            default:
+                Console.Error.WriteLine($"windfall-bench: no reference '{mode}'");
+                return 2;
+        }
+    }
+
+    private static int Hello()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(Width, Height, "hello");
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.RayWhite);
+        RL.DrawText("Hello, world", 20, 20, 20, Color.DarkGray);
+        RL.EndDrawing();
+        Console.WriteLine($"startupMs={SinceProcessStart():0.0}");
+        Console.WriteLine($"peakMemoryMiB={PeakMiB():0.0}");
+        RL.CloseWindow();
+        return 0;
+    }
+
+    private static int Replay(int frames)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(Width, Height, "replay");
+        var sheet = Checker(256, 8);
+        var font = Checker(128, 4);
+        var rng = new Random(1);
+        var placed = new Vector4[Sprites + Glyphs + PlainQuads];
+        for (int i = 0; i < placed.Length; i++)
+        {
+            placed[i] = new Vector4(rng.Next(Width), rng.Next(Height), 8 + rng.Next(48), 8 + rng.Next(48));
+        }
+        var work = new List<double>(frames);
+        for (int f = 0; f < frames; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.SkyBlue);
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < placed.Length; i++)
+            {
+                uint texture = i < Sprites ? sheet.Id : i < Sprites + Glyphs ? font.Id : Rlgl.GetTextureIdDefault();
+                Quad(texture, placed[i] + new Vector4(f % 7, 0, 0, 0));
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            work.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            RL.SwapScreenBuffer();
+            RL.PollInputEvents();
+        }
+        work.Sort();
+        Console.WriteLine($"frameMsMedian={work[work.Count / 2]:0.000}");
+        RL.UnloadTexture(sheet);
+        RL.UnloadTexture(font);
+        RL.CloseWindow();
+        return 0;
+    }
+
+    private static void Quad(uint texture, Vector4 r)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(r.X, r.Y + r.W);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(r.X + r.Z, r.Y + r.W);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(r.X + r.Z, r.Y);
+        Rlgl.End();
+    }
+
+    private static Texture2D Checker(int size, int cells)
+    {
+        var image = RL.GenImageChecked(size, size, size / cells, size / cells, Color.White, Color.Gray);
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        return texture;
+    }
+
+    /// <summary>Milliseconds from the process start, as the game reports its own first frame.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    public static double PeakMiB() => Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+}
