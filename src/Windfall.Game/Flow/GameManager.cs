@@ -116,6 +116,8 @@ public sealed partial class GameManager : Component
         PlayerState.LoadData(Scene.App, Log);
         PlayerStatePrefs = new PlayerStatePrefs();
         PlayerStatePrefs.LoadData(Scene.App, Log);
+        ReviewClient = new ReviewService(Log);
+        reviewInfo = null;
         SetUpLanguage();
         SetUpDesktopSettings();
         IsPaused = false;
