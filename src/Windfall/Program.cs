@@ -56,6 +56,10 @@ public static class Program
             error.WriteLine("Windfall: this system has no local application data folder; give one with --data-dir DIR.");
             return ExitFailed;
         }
+        if (options.Demo == null)
+        {
+            GameScene.Preload(ContentLoader.DefaultContentFolder);
+        }
         if (!options.Headless && !Engine.Raylib.RaylibWindow.HasDisplay(out string reason))
         {
             error.WriteLine($"Windfall: no display to open a window on ({reason}); run with --headless to play without one.");

@@ -31,8 +31,11 @@ public sealed class SpriteLibrary
 
     public static SpriteLibrary Load(string folder)
     {
-        var files = Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal);
-        return FromSources(files.Select(f => SpriteSheetParser.Parse(File.ReadAllText(f), Path.GetFileName(f))));
+        // Sheets parse on their own, so they parse side by side; the first fault in file order is the one reported.
+        var parsing = Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
+            .Select(f => Task.Run(() => SpriteSheetParser.Parse(File.ReadAllText(f), Path.GetFileName(f))))
+            .ToArray();
+        return FromSources(parsing.Select(t => t.GetAwaiter().GetResult()));
     }
 
     public static SpriteLibrary FromSources(IEnumerable<SpriteSheetSource> sources)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Windfall.Engine;
 using Windfall.Game.Art;
 
@@ -14,6 +15,29 @@ public static class GameScene
     /// <summary>Where the camera looks: the middle of the level frame.</summary>
     public static readonly Vector3 CameraPosition = new(0f, -1f, -10f);
 
+    private static (string Folder, Task<SpriteLibrary> Art)? preloaded;
+
+    /// <summary>
+    /// Starts reading the sprites, and making the localisation table's reader, on worker threads,
+    /// so the window can open meanwhile; the next <see cref="Build"/> from the same folder takes
+    /// the sprites up (and reports any fault in them as if it had read them itself).
+    /// </summary>
+    public static void Preload(string contentFolder)
+    {
+        preloaded = (contentFolder, Task.Run(() => SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"))));
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                RuntimeHelpers.RunClassConstructor(typeof(LocalisationDB).TypeHandle);
+            }
+            catch (TypeInitializationException)
+            {
+                // The game's own first use meets the same fault and reports it.
+            }
+        });
+    }
+
     /// <summary>
     /// Builds the game into <paramref name="scene"/>. Broken content throws a
     /// <see cref="ContentException"/> naming the file and field, before anything runs.
@@ -25,7 +49,7 @@ public static class GameScene
         scene.Build(() =>
         {
             SceneContract.SetUp(scene);
-            var art = ContentErrors.Translate(() => SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites")));
+            var art = ContentErrors.Translate(() => LoadArt(contentFolder));
             var materials = new GameMaterials();
             var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
             var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
@@ -103,5 +127,15 @@ public static class GameScene
             }
         });
         return game;
+    }
+
+    private static SpriteLibrary LoadArt(string contentFolder)
+    {
+        if (preloaded is { } early && early.Folder == contentFolder)
+        {
+            preloaded = null;
+            return early.Art.GetAwaiter().GetResult();
+        }
+        return SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"));
     }
 }

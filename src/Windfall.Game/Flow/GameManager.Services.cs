@@ -28,6 +28,21 @@ public sealed partial class GameManager
         UpdateTitleScreen(newGame: true);
     }
 
+    /// <summary>Signed in, the games service's own leaderboard screen; signed out, signing in first.</summary>
+    public void OpenLeaderboard()
+    {
+        if (Halvex.IsSignedIn)
+        {
+            Halvex.ShowLeaderboards();
+        }
+        else
+        {
+            Halvex.SignIn();
+        }
+    }
+
+    public void RefreshLeaderboard() => Screens.LeaderboardPopup.RefreshLeaderboard();
+
     public void ShowConfirmPopup(Action<ConfirmPopupResult> Callback, string TitleStringID, string MessageStringID, string AcceptButtonStringID, string DeclineButtonStringID) =>
         Screens.ConfirmPopup.Show(Callback, TitleStringID, MessageStringID, AcceptButtonStringID, DeclineButtonStringID);
 

@@ -55,6 +55,7 @@ public sealed class ScreensBuild
     public SettingsManager SettingsManager = null!;
     public UICanvasGroupHelper LanguagePopup = null!;
     public WorldSelectionPopup WorldSelectionPopup = null!;
+    public LeaderboardPopup LeaderboardPopup = null!;
     public Text SignInStatusText = null!;
     public Text SignInButtonText = null!;
     public Button SignInButton = null!;

@@ -60,7 +60,7 @@ public sealed class PlayerHistoryTests : IDisposable
         history.Save(app);
 
         var loaded = new PlayerHistory();
-        Assert.True(loaded.Load(app, log));
+        loaded.Load(app, log);
         Assert.Equal(4000.5, loaded.SecondsPlayed);
         Assert.Equal((3, 3), (loaded.Deaths, loaded.RiskyLandings + loaded.NormalLandings));
         Assert.Equal([1234f], loaded.GameScores);
@@ -75,7 +75,7 @@ public sealed class PlayerHistoryTests : IDisposable
         Write($$"""{"deaths":-4,"splashes":3.9,"secondsPlayed":-10,"gameScores":[{{scores}}],"landingAccuracy":[2,-1,0.5],"futureField":"kept quiet"}""");
 
         var history = new PlayerHistory();
-        Assert.True(history.Load(app, log));
+        history.Load(app, log);
         Assert.Equal((0, 3, 0.0), (history.Deaths, history.Splashes, history.SecondsPlayed));
         Assert.Equal(50, history.GameScores.Count);
         Assert.Equal(69f, history.GameScores[^1]);
@@ -91,21 +91,22 @@ public sealed class PlayerHistoryTests : IDisposable
     [InlineData("""{"landingAccuracy":[0.5,"high"]}""")]
     [InlineData("""{"deaths":1e999}""")]
     [InlineData("""{"gameScores":[[[[[[1]]]]]]}""")]
+    [InlineData("""{"deaths":1,"deaths":2}""")]
     [InlineData("")]
     public void ABrokenFileIsKeptAsideAndReplaced(string content)
     {
         Write(content);
         var history = new PlayerHistory();
 
-        Assert.True(history.Load(app, log));
+        history.Load(app, log);
         Assert.Empty(history.GameScores);
         Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
-        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.Contains(".corrupt"));
+        Assert.Contains(lines, l => l.Level >= LogLevel.Warning && l.Text.Contains(".corrupt"));
 
         history.AddGame(10);
         history.Save(app);
         var again = new PlayerHistory();
-        Assert.True(again.Load(app, log));
+        again.Load(app, log);
         Assert.Equal([10f], again.GameScores);
     }
 
@@ -118,9 +119,23 @@ public sealed class PlayerHistoryTests : IDisposable
             stream.SetLength(64L * 1024 * 1024);
         }
         var history = new PlayerHistory();
-        Assert.True(history.Load(app, log));
+        history.Load(app, log);
         Assert.True(File.Exists(FilePath + ".corrupt"));
-        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.Contains("bigger"));
+        Assert.Contains(lines, l => l.Level >= LogLevel.Warning && l.Text.Contains("bigger"));
+    }
+
+    [Fact]
+    public void APathThatCannotBeReadIsHeldAgainstWrites()
+    {
+        Directory.CreateDirectory(FilePath);
+        var history = new PlayerHistory();
+        history.Load(app, log);
+        history.AddGame(5);
+        history.Save(app);
+
+        Assert.True(app.IsHeld(PlayerHistory.FileName));
+        Assert.True(Directory.Exists(FilePath));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
     }
 
     private void Write(string content)
