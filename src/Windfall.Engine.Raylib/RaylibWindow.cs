@@ -112,6 +112,54 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sets the window's icon from a small square PNG, given to the window manager at 1, 2 and 4
+    /// times its size so each place it shows the icon gets crisp pixels. A missing, oversized or
+    /// unreadable file is logged and the window keeps the system's icon.
+    /// </summary>
+    public void SetIcon(string pngPath)
+    {
+        const long MaxBytes = 1 << 20;
+        const int MaxSide = 256;
+        try
+        {
+            var file = new FileInfo(pngPath);
+            if (!file.Exists || file.Length > MaxBytes)
+            {
+                log.Warning(file.Exists ? $"The window icon {pngPath} is over {MaxBytes / 1024} KB; keeping the system's icon." : $"No window icon at {pngPath}; keeping the system's icon.");
+                return;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot read the window icon {pngPath}: {ex.Message}");
+            return;
+        }
+        var image = RL.LoadImage(pngPath);
+        if (!RL.IsImageValid(image) || image.Width != image.Height || image.Width > MaxSide)
+        {
+            log.Warning($"The window icon {pngPath} is not a square PNG of up to {MaxSide} pixels; keeping the system's icon.");
+            RL.UnloadImage(image);
+            return;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetIcons(image);
+        RL.UnloadImage(image);
+    }
+
+    private static unsafe void SetIcons(Raylib_cs.Image image)
+    {
+        var icons = stackalloc Raylib_cs.Image[3];
+        icons[0] = image;
+        icons[1] = RL.ImageCopy(image);
+        RL.ImageResizeNN(&icons[1], image.Width * 2, image.Height * 2);
+        icons[2] = RL.ImageCopy(image);
+        RL.ImageResizeNN(&icons[2], image.Width * 4, image.Height * 4);
+        RL.SetWindowIcons(icons, 3);
+        RL.UnloadImage(icons[1]);
+        RL.UnloadImage(icons[2]);
+    }
+
     /// <summary>The monitor, the window and the pixels drawn, in words for the log's first line.</summary>
     public string Describe()
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Windfall.Demos;
 using Windfall.Engine;
 using Windfall.Engine.Raylib;
+using Windfall.Game;
 
 namespace Windfall;
 
@@ -11,6 +12,7 @@ public static class WindowRun
     public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options)
     {
         using var window = new RaylibWindow(app.ProductName, app.DataFolder, app.Display, log);
+        window.SetIcon(Path.Combine(ContentLoader.DefaultContentFolder, "Icon", "windfall.png"));
         using var audio = new RaylibAudioBackend(log);
         Program.LogStart(app, log, demo, options, window.Describe(), audio.IsReady ? "the default sound device" : "none (no sound device)");
         var scene = new Scene(options.Seed ?? 0, window.Renderer, audio, app, log);

@@ -5,9 +5,9 @@ using Windfall.Engine;
 namespace Windfall.Game;
 
 /// <summary>
-/// What the statistics screen shows beyond the save's totals: landings of each kind, time played,
-/// and the last <see cref="MaxEntries"/> final scores and landing accuracies. Kept in a file of its
-/// own beside the saves, so the save files' format never changes for it.
+/// What the statistics screen shows beyond the save's totals: landings of each kind (perfect ones
+/// are in the save) and splashes, time played, and the last <see cref="MaxEntries"/> final scores and
+/// landing accuracies. Kept in a file of its own beside the saves, so their format never changes for it.
 /// </summary>
 public sealed class PlayerHistory
 {
@@ -17,19 +17,13 @@ public sealed class PlayerHistory
 
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly Utf8JsonWriter writer;
-    private Action<Stream>? writeTo;
-
-    /// <summary>Fifty entries of each list take a few kilobytes; anything far bigger is not ours.</summary>
-    private const int MaximumBytes = 256 * 1024;
 
     public PlayerHistory() => writer = new Utf8JsonWriter(buffer);
 
     public int NormalLandings;
     public int PreciseLandings;
     public int RiskyLandings;
-    public int PerfectLandings;
     public int Splashes;
-    public int Deaths;
     public double SecondsPlayed;
 
     /// <summary>Final score of each finished game, oldest first.</summary>
@@ -39,48 +33,31 @@ public sealed class PlayerHistory
     public List<float> LandingAccuracy { get; } = new(MaxEntries + 1);
 
     /// <summary>
-    /// Reads the file if there is one. A broken one is moved aside as ".corrupt", with a warning,
-    /// and the history starts afresh; one that cannot be read at all is left alone and never
-    /// written over in this run. Answers whether <see cref="Save"/> may write.
+    /// Reads the file if there is one. A broken one is moved aside as ".corrupt", with a logged
+    /// line, and the history starts afresh; one that cannot be read at all is left alone and never
+    /// written over in this run.
     /// </summary>
-    public bool Load(AppServices app, Log log)
+    public void Load(AppServices app, Log log)
     {
         string path = app.GetPath(FileName);
-        if (!File.Exists(path))
-        {
-            return true;
-        }
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaximumBytes)
-            {
-                return SetAside(path, $"it is bigger than {MaximumBytes / 1024} KiB", log);
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"PlayerHistory: cannot read {path} ({ex.Message}); it is left as it is and the statistics of this run are not saved.");
-            return false;
-        }
-        try
+        var state = DataFile.Load(path, bytes =>
         {
             FromJson(bytes);
             return true;
-        }
-        catch (InvalidDataException ex)
+        }, log, nameof(PlayerHistory), out _);
+        if (state == DataFileState.Unreadable)
         {
-            return SetAside(path, ex.Message, log);
+            app.Hold(FileName, $"{path} cannot be read, and the statistics in it would be lost");
         }
     }
 
     /// <summary>Replaces the file whole; a failure is logged and the game goes on.</summary>
-    public void Save(AppServices app) => app.WriteFile(FileName, writeTo ??= stream => stream.Write(ToJson()));
+    public void Save(AppServices app) => app.WriteSaved(FileName, ToJson());
 
-    /// <summary>Counts one finished jump by the kind of its result.</summary>
+    /// <summary>
+    /// Counts one finished jump by the kind of its result; perfect landings and deaths are counted
+    /// by the save already, for every game ever played.
+    /// </summary>
     public void AddJump(LandResultsType type, float accuracy)
     {
         switch (type)
@@ -88,9 +65,7 @@ public sealed class PlayerHistory
             case LandResultsType.Normal: NormalLandings = Saturating(NormalLandings); break;
             case LandResultsType.Precise: PreciseLandings = Saturating(PreciseLandings); break;
             case LandResultsType.Risky: RiskyLandings = Saturating(RiskyLandings); break;
-            case LandResultsType.Perfect: PerfectLandings = Saturating(PerfectLandings); break;
             case LandResultsType.OnWater: Splashes = Saturating(Splashes); break;
-            default: Deaths = Saturating(Deaths); break;
         }
         Append(LandingAccuracy, float.IsFinite(accuracy) ? Math.Clamp(accuracy, 0f, 1f) : 0f);
     }
@@ -107,9 +82,7 @@ public sealed class PlayerHistory
         writer.WriteNumber("normalLandings", NormalLandings);
         writer.WriteNumber("preciseLandings", PreciseLandings);
         writer.WriteNumber("riskyLandings", RiskyLandings);
-        writer.WriteNumber("perfectLandings", PerfectLandings);
         writer.WriteNumber("splashes", Splashes);
-        writer.WriteNumber("deaths", Deaths);
         writer.WriteNumber("secondsPlayed", SecondsPlayed);
         WriteList("gameScores", GameScores);
         WriteList("landingAccuracy", LandingAccuracy);
@@ -123,26 +96,17 @@ public sealed class PlayerHistory
     /// when it is not this file's shape, leaving the record as it was; numbers out of range are
     /// brought into range, and longer lists keep their newest entries.
     /// </summary>
-    public void FromJson(ReadOnlySpan<byte> json)
+    public void FromJson(byte[] json)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 4 });
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidDataException(ex.Message, ex);
-        }
-        using (document)
+        using (var document = DataFile.ParseJson(json))
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw new InvalidDataException("it is not a JSON object");
             }
-            var counts = new int[6];
-            string[] names = ["normalLandings", "preciseLandings", "riskyLandings", "perfectLandings", "splashes", "deaths"];
+            string[] names = ["normalLandings", "preciseLandings", "riskyLandings", "splashes"];
+            var counts = new int[names.Length];
             for (int i = 0; i < names.Length; i++)
             {
                 counts[i] = Count(root, names[i]);
@@ -151,28 +115,11 @@ public sealed class PlayerHistory
             var scores = List(root, "gameScores", float.MaxValue);
             var accuracy = List(root, "landingAccuracy", 1f);
 
-            (NormalLandings, PreciseLandings, RiskyLandings, PerfectLandings, Splashes, Deaths) =
-                (counts[0], counts[1], counts[2], counts[3], counts[4], counts[5]);
+            (NormalLandings, PreciseLandings, RiskyLandings, Splashes) = (counts[0], counts[1], counts[2], counts[3]);
             SecondsPlayed = Math.Max(0.0, seconds);
             Replace(GameScores, scores);
             Replace(LandingAccuracy, accuracy);
         }
-    }
-
-    private static bool SetAside(string path, string problem, Log log)
-    {
-        string aside = path + ".corrupt";
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"PlayerHistory: {path} is broken ({problem}) and could not be moved aside ({ex.Message}); it is left as it is and not written over.");
-            return false;
-        }
-        log.Warning($"PlayerHistory: {path} is broken ({problem}); kept it as {aside} and started the history afresh.");
-        return true;
     }
 
     private void WriteList(string name, List<float> values)

@@ -13,13 +13,12 @@ public sealed class StatisticsRecorder : Component
 
     private int jumpsSeen;
     private bool gameEndSeen;
-    private bool canSave = true;
 
     public PlayerHistory History { get; } = new();
 
     protected override void Start()
     {
-        canSave = History.Load(Scene.App, Log);
+        History.Load(Scene.App, Log);
         jumpsSeen = Game.PlayerState.TotalJumps;
     }
 
@@ -78,11 +77,5 @@ public sealed class StatisticsRecorder : Component
         return reach > 0f ? 1f - distance / reach : 0f;
     }
 
-    private void Save()
-    {
-        if (canSave)
-        {
-            History.Save(Scene.App);
-        }
-    }
+    private void Save() => History.Save(Scene.App);
 }
