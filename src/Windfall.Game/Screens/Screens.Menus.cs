@@ -53,6 +53,7 @@ public static partial class Screens
         BuildTitleMenuButtons(kit, build, gameManager);
         BuildWorldSelectionPopup(kit, root, build, gameManager);
         BuildLeaderboards(kit, root, build, gameManager);
+        BuildRatingPopups(kit, root, build, gameManager);
         BuildSettingsPopup(kit, root, build, gameManager);
         BuildLanguagePopup(kit, root, build, gameManager);
         BuildConfirmPopup(kit, root, build);

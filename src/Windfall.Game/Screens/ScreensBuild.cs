@@ -56,6 +56,10 @@ public sealed class ScreensBuild
     public UICanvasGroupHelper LanguagePopup = null!;
     public WorldSelectionPopup WorldSelectionPopup = null!;
     public LeaderboardPopup LeaderboardPopup = null!;
+    public UICanvasGroupHelper RatingsPopup = null!;
+    public UICanvasGroupHelper StoreRatingPopup = null!;
+    public UICanvasGroupHelper FeedbackPopup = null!;
+    public OpenLink FeedbackButton = null!;
     public Text SignInStatusText = null!;
     public Text SignInButtonText = null!;
     public Button SignInButton = null!;
