@@ -94,9 +94,15 @@ public static class GameScene
             var analytics = online.AddComponent<AnalyticsManager>();
             analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures];
             game.EventRaised += stings.Play;
+            var settings = OnlineSettings.Load(Path.Combine(contentFolder, "Data", OnlineSettings.FileName), scene.Log);
             var halvex = online.AddComponent<HalvexWrapper>();
+            halvex.GlobalLeaderboardID = settings.GlobalLeaderboardID;
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;
+            ads.GameId = settings.AdsGameId;
+            ads.AdPlacements = [.. settings.AdPlacements];
+            game.FeedbackFormEnglish = settings.FeedbackFormEnglish;
+            game.FeedbackFormSpanish = settings.FeedbackFormSpanish;
 
             managerObject.AddComponent<PlayCursor>().Game = game;
 

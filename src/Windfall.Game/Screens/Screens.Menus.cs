@@ -52,13 +52,15 @@ public static partial class Screens
     {
         BuildTitleMenuButtons(kit, build, gameManager);
         BuildWorldSelectionPopup(kit, root, build, gameManager);
+        BuildLeaderboards(kit, root, build, gameManager);
+        BuildRatingPopups(kit, root, build, gameManager);
         BuildSettingsPopup(kit, root, build, gameManager);
         BuildLanguagePopup(kit, root, build, gameManager);
         BuildConfirmPopup(kit, root, build);
         BuildFocus(kit, root, build);
     }
 
-    /// <summary>Settings and Quit in the title screen's top corner.</summary>
+    /// <summary>Settings and Quit in the title screen's top right corner (the leaderboard takes the left).</summary>
     private static void BuildTitleMenuButtons(ScreensKit kit, ScreensBuild build, GameManager gameManager)
     {
         var panel = build.TitleScreen.Transform;

@@ -55,6 +55,11 @@ public sealed class ScreensBuild
     public SettingsManager SettingsManager = null!;
     public UICanvasGroupHelper LanguagePopup = null!;
     public WorldSelectionPopup WorldSelectionPopup = null!;
+    public LeaderboardPopup LeaderboardPopup = null!;
+    public UICanvasGroupHelper RatingsPopup = null!;
+    public UICanvasGroupHelper StoreRatingPopup = null!;
+    public UICanvasGroupHelper FeedbackPopup = null!;
+    public OpenLink FeedbackButton = null!;
     public Text SignInStatusText = null!;
     public Text SignInButtonText = null!;
     public Button SignInButton = null!;

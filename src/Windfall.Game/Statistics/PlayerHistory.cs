@@ -5,9 +5,9 @@ using Windfall.Engine;
 namespace Windfall.Game;
 
 /// <summary>
-/// What the statistics screen shows beyond the save's totals: landings of each kind, time played,
-/// and the last <see cref="MaxEntries"/> final scores and landing accuracies. Kept in a file of its
-/// own beside the saves, so the save files' format never changes for it.
+/// What the statistics screen shows beyond the save's totals: landings of each kind (perfect ones
+/// are in the save) and splashes, time played, and the last <see cref="MaxEntries"/> final scores and
+/// landing accuracies. Kept in a file of its own beside the saves, so their format never changes for it.
 /// </summary>
 public sealed class PlayerHistory
 {
@@ -23,9 +23,7 @@ public sealed class PlayerHistory
     public int NormalLandings;
     public int PreciseLandings;
     public int RiskyLandings;
-    public int PerfectLandings;
     public int Splashes;
-    public int Deaths;
     public double SecondsPlayed;
 
     /// <summary>Final score of each finished game, oldest first.</summary>
@@ -56,7 +54,10 @@ public sealed class PlayerHistory
     /// <summary>Replaces the file whole; a failure is logged and the game goes on.</summary>
     public void Save(AppServices app) => app.WriteSaved(FileName, ToJson());
 
-    /// <summary>Counts one finished jump by the kind of its result.</summary>
+    /// <summary>
+    /// Counts one finished jump by the kind of its result; perfect landings and deaths are counted
+    /// by the save already, for every game ever played.
+    /// </summary>
     public void AddJump(LandResultsType type, float accuracy)
     {
         switch (type)
@@ -64,9 +65,7 @@ public sealed class PlayerHistory
             case LandResultsType.Normal: NormalLandings = Saturating(NormalLandings); break;
             case LandResultsType.Precise: PreciseLandings = Saturating(PreciseLandings); break;
             case LandResultsType.Risky: RiskyLandings = Saturating(RiskyLandings); break;
-            case LandResultsType.Perfect: PerfectLandings = Saturating(PerfectLandings); break;
             case LandResultsType.OnWater: Splashes = Saturating(Splashes); break;
-            default: Deaths = Saturating(Deaths); break;
         }
         Append(LandingAccuracy, float.IsFinite(accuracy) ? Math.Clamp(accuracy, 0f, 1f) : 0f);
     }
@@ -83,9 +82,7 @@ public sealed class PlayerHistory
         writer.WriteNumber("normalLandings", NormalLandings);
         writer.WriteNumber("preciseLandings", PreciseLandings);
         writer.WriteNumber("riskyLandings", RiskyLandings);
-        writer.WriteNumber("perfectLandings", PerfectLandings);
         writer.WriteNumber("splashes", Splashes);
-        writer.WriteNumber("deaths", Deaths);
         writer.WriteNumber("secondsPlayed", SecondsPlayed);
         WriteList("gameScores", GameScores);
         WriteList("landingAccuracy", LandingAccuracy);
@@ -108,8 +105,8 @@ public sealed class PlayerHistory
             {
                 throw new InvalidDataException("it is not a JSON object");
             }
-            var counts = new int[6];
-            string[] names = ["normalLandings", "preciseLandings", "riskyLandings", "perfectLandings", "splashes", "deaths"];
+            string[] names = ["normalLandings", "preciseLandings", "riskyLandings", "splashes"];
+            var counts = new int[names.Length];
             for (int i = 0; i < names.Length; i++)
             {
                 counts[i] = Count(root, names[i]);
@@ -118,8 +115,7 @@ public sealed class PlayerHistory
             var scores = List(root, "gameScores", float.MaxValue);
             var accuracy = List(root, "landingAccuracy", 1f);
 
-            (NormalLandings, PreciseLandings, RiskyLandings, PerfectLandings, Splashes, Deaths) =
-                (counts[0], counts[1], counts[2], counts[3], counts[4], counts[5]);
+            (NormalLandings, PreciseLandings, RiskyLandings, Splashes) = (counts[0], counts[1], counts[2], counts[3]);
             SecondsPlayed = Math.Max(0.0, seconds);
             Replace(GameScores, scores);
             Replace(LandingAccuracy, accuracy);

@@ -80,4 +80,24 @@ public class SettingsTests
         Assert.False(settings.Popup.IsHidden);
         Assert.False(settings.IsCapturingKey);
     }
+
+    [Fact]
+    public void TheSignInButtonSignsOutAndInAndIsOffWhileSigningIn()
+    {
+        using var rig = new GameRig();
+        var settings = rig.Scene.FindComponent<SettingsManager>()!;
+        var screens = rig.Game.Screens;
+        var halvex = rig.Game.Halvex;
+        Assert.True(rig.RunUntil(() => halvex.IsSignedIn, 2f));
+        halvex.UpdateUI();
+        string Look() => $"{screens.SignInStatusText.Value} | {screens.SignInButtonText.Value} | {screens.SignInButton.Interactable}";
+        Assert.Equal($"SIGNED_IN_AS {halvex.UserName} | SIGN_OUT | True", Look());
+
+        settings.SignIn();
+        Assert.Equal("SIGN_IN_TO_HALVEX | SIGN_IN | True", Look());
+        settings.SignIn();
+        Assert.Equal("PLEASE_WAIT | SIGNING_IN | False", Look());
+        Assert.True(rig.RunUntil(() => halvex.IsSignedIn, 2f));
+        Assert.StartsWith("SIGNED_IN_AS", Look());
+    }
 }
