@@ -112,6 +112,8 @@ public static class GameScene
             music.Output = scene.Mixer.Music;
             music.Volume = 0.5f;
             music.PlayOnAwake = true;
+            levels.Music = music;
+            levels.MusicClips = n => clips.GetValueOrDefault(n);
             managerObject.AddComponent<ScreenshotKey>();
             var statistics = managerObject.AddComponent<StatisticsRecorder>();
             statistics.Game = game;

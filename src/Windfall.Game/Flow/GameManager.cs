@@ -121,8 +121,8 @@ public sealed partial class GameManager : Component
         SetUpLanguage();
         SetUpDesktopSettings();
         IsPaused = false;
-        PlayerState.NumSessionsPlayed++;
-        PlayerState.NumSessionsPlayedForRatingPopup++;
+        Saturating.Increment(ref PlayerState.NumSessionsPlayed);
+        Saturating.Increment(ref PlayerState.NumSessionsPlayedForRatingPopup);
         BirthDayButton?.SetActive(IsBirthdayWindow(DateTime.Now));
     }
 

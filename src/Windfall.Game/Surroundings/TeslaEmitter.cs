@@ -30,6 +30,30 @@ public sealed class TeslaEmitter : Component
 
     public bool On => on;
 
+    /// <summary>Seconds left in the current state; below zero while forced off.</summary>
+    public float SecondsLeft => timer;
+
+    /// <summary>
+    /// Whether the emitter will be live <paramref name="seconds"/> from now, if nothing forces it
+    /// off: what a player reads from its rhythm.
+    /// </summary>
+    public bool LiveAfter(float seconds)
+    {
+        if (forceDisable || OnTime + OffTime <= 0f)
+        {
+            return false;
+        }
+        bool live = on;
+        float left = timer;
+        while (seconds > left)
+        {
+            seconds -= left;
+            live = !live;
+            left = live ? OnTime : OffTime;
+        }
+        return live;
+    }
+
     protected override void Awake()
     {
         on = true;
