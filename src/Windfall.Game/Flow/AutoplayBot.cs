@@ -222,9 +222,9 @@ public sealed class AutoplayBot : Component
         float seconds = FlightSeconds(diver, descent);
         float sink = -Scene.Physics.Gravity.Y * diver.GravityScale / diver.ParachuteDrag;
         var dangers = Game.LevelManager.Dangers;
-        foreach (var danger in dangers)
+        for (int d = 0; d < dangers.Count; d++)
         {
-            if (danger is Tesla tesla && AnyLiveAround(tesla, seconds))
+            if (dangers[d] is Tesla tesla && AnyLiveAround(tesla, seconds))
             {
                 return false;
             }
@@ -238,9 +238,9 @@ public sealed class AutoplayBot : Component
                 : t < ExitSeconds + OpeningSeconds ? OpeningDrop * (t - ExitSeconds) / OpeningSeconds
                 : OpeningDrop + sink * (t - ExitSeconds - OpeningSeconds);
             float y = MathF.Max(door.Y - fallen, landingY);
-            foreach (var danger in dangers)
+            for (int d = 0; d < dangers.Count; d++)
             {
-                if (HazardNear(danger, t, x, y, door.Y, sink))
+                if (HazardNear(dangers[d], t, x, y, door.Y, sink))
                 {
                     return false;
                 }
@@ -260,8 +260,10 @@ public sealed class AutoplayBot : Component
     /// <summary>Whether any of the level's emitters will be live about the moment of touchdown.</summary>
     private static bool AnyLiveAround(Tesla tesla, float touchdown)
     {
-        foreach (var emitter in tesla.Emitters)
+        var emitters = tesla.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
         {
+            var emitter = emitters[i];
             if (emitter.LiveAfter(touchdown - 0.3f) || emitter.LiveAfter(touchdown) || emitter.LiveAfter(touchdown + 0.15f))
             {
                 return true;
@@ -443,14 +445,17 @@ public sealed class AutoplayBot : Component
         }
         float sinking = height / MathF.Max(-diver.Rigidbody.Velocity.Y, 0.5f);
         float dropping = MathF.Sqrt(2f * height / (-Scene.Physics.Gravity.Y * diver.GravityScale)) + 0.1f;
-        foreach (var danger in Game.LevelManager.Dangers)
+        var dangers = Game.LevelManager.Dangers;
+        for (int d = 0; d < dangers.Count; d++)
         {
-            if (danger is not Tesla tesla)
+            if (dangers[d] is not Tesla tesla)
             {
                 continue;
             }
-            foreach (var emitter in tesla.Emitters)
+            var emitters = tesla.Emitters;
+            for (int i = 0; i < emitters.Count; i++)
             {
+                var emitter = emitters[i];
                 if (!emitter.LiveAfter(dropping) && emitter.LiveAfter(sinking))
                 {
                     return true;
@@ -463,9 +468,10 @@ public sealed class AutoplayBot : Component
     /// <summary>A cut drops the diver onto the island within a few tenths of a second: not into a live arc.</summary>
     private bool EmittersLiveSoon()
     {
-        foreach (var danger in Game.LevelManager.Dangers)
+        var dangers = Game.LevelManager.Dangers;
+        for (int d = 0; d < dangers.Count; d++)
         {
-            if (danger is Tesla tesla && AnyLiveAround(tesla, 0.35f))
+            if (dangers[d] is Tesla tesla && AnyLiveAround(tesla, 0.35f))
             {
                 return true;
             }

@@ -18,8 +18,8 @@ public sealed class TeslaEmitter : Component
     public Sprite? OnSprite;
     public Sprite? OffSprite;
 
-    /// <summary>Shown only while live: the arc between a pair.</summary>
-    public SceneObject? LiveParts;
+    /// <summary>Shown only while live: the arc between a pair. Hidden by its renderer, not by deactivating its object, which costs a frame's garbage.</summary>
+    public Renderer? Arc;
 
     public AudioSource? AudioSource;
     public AudioClip? ZapSFX;
@@ -81,7 +81,7 @@ public sealed class TeslaEmitter : Component
             timer = OnTime;
             DangerCollider.Enabled = true;
             Particles.Play();
-            LiveParts?.SetActive(true);
+            SetArc(true);
             Show(OnSprite);
             AudioSource?.PlayOneShot(ZapSFX, 0.6f);
         }
@@ -99,8 +99,16 @@ public sealed class TeslaEmitter : Component
         timer = OffTime;
         DangerCollider.Enabled = false;
         Particles.Stop();
-        LiveParts?.SetActive(false);
+        SetArc(false);
         Show(OffSprite);
+    }
+
+    private void SetArc(bool shown)
+    {
+        if (Arc != null)
+        {
+            Arc.Enabled = shown;
+        }
     }
 
     private void Show(Sprite? sprite)
