@@ -225,6 +225,7 @@ public class Transform
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
         Version++;
+        OnChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -276,12 +277,16 @@ public class Transform
     /// <summary>Called after the parent changed, before the object's activity is refreshed.</summary>
     protected virtual void OnParentChanged() { }
 
+    /// <summary>Called after any local value, the parent or the place among siblings changed.</summary>
+    protected virtual void OnChanged() { }
+
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
 
     private void Changed()
     {
         Version++;
         MarkStale();
+        OnChanged();
     }
 
     private void MarkStale()

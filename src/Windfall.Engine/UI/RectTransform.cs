@@ -194,6 +194,8 @@ public sealed class RectTransform : Transform
 
     protected override void OnParentChanged() => Refresh();
 
+    protected override void OnChanged() => SceneObject.Scene.Events.MarkLayoutChanged();
+
     private Rect ParentRect() => Parent is RectTransform parent ? parent.rect : default;
 
     private Vector2 AnchorReference(Rect parentRect)
@@ -219,6 +221,7 @@ public sealed class RectTransform : Transform
             return;
         }
         rect = newRect;
+        SceneObject.Scene.Events.MarkLayoutChanged();
         for (int i = 0; i < ChildCount; i++)
         {
             if (GetChild(i) is RectTransform child)

@@ -29,6 +29,11 @@ public sealed class LevelManager : Component
     public float MaxFlagAnimSpeed = 2f;
     public float MinFlagAnimSpeed = 0.2f;
 
+    /// <summary>Plays the loaded world's music loop, looked up by name in <see cref="MusicClips"/>.</summary>
+    public AudioSource? Music;
+
+    public Func<string, AudioClip?> MusicClips = _ => null;
+
     private readonly List<Cloud> cloudList = new();
     private readonly List<Danger> dangerList = new();
     private readonly List<SceneObject> vFXList = new();
@@ -183,6 +188,18 @@ public sealed class LevelManager : Component
         Seabed.Sprite = world.Seabed;
 
         InstantiatePlane(world.PlaneTemplate);
+        PlayMusic(world.Music);
+    }
+
+    /// <summary>A new world's loop starts from its top; the same loop plays on without a break.</summary>
+    private void PlayMusic(string name)
+    {
+        if (Music == null || MusicClips(name) is not { } clip || clip == Music.Clip)
+        {
+            return;
+        }
+        Music.Clip = clip;
+        Music.Play();
     }
 
     private void InternalLoadLevel(Template levelTemplate)
