@@ -54,6 +54,9 @@ public static partial class Screens
         BuildWorldSelectionPopup(kit, root, build, gameManager);
         BuildLeaderboards(kit, root, build, gameManager);
         BuildRatingPopups(kit, root, build, gameManager);
+        BuildBirthdayButton(kit, build, gameManager);
+        BuildDebugMenu(kit, root, build, gameManager);
+        BuildAdStandIn(kit, root, build, gameManager);
         BuildSettingsPopup(kit, root, build, gameManager);
         BuildLanguagePopup(kit, root, build, gameManager);
         BuildConfirmPopup(kit, root, build);
@@ -67,6 +70,9 @@ public static partial class Screens
         var corner = new Vector2(1f, 1f);
         build.QuitButton = kit.IconButton("QuitButton", panel, corner, new Vector2(-40f, -40f), "close", gameManager.AskToQuit);
         build.SettingsButton = kit.IconButton("SettingsButton", panel, corner, new Vector2(-200f, -40f), "settings", () => build.SettingsManager.Open());
+        Track(build, build.QuitButton, "quit");
+        Track(build, build.SettingsButton, "settings");
+        Track(build, build.WorldSelectionButton, "worlds");
     }
 
     private static void BuildConfirmPopup(ScreensKit kit, Transform root, ScreensBuild build)
@@ -119,6 +125,7 @@ public static partial class Screens
         var (signIn, signInText) = MenuButton(kit, "SignInButton", box, new Vector2(0f, -620f), MenuButtonSize, null, settings.SignIn);
         build.SignInStatusText = status;
         build.SignInButton = signIn;
+        Track(build, signIn, "signIn");
         build.SignInButtonText = signInText;
 
         kit.TextButton("CloseButton", box, new Vector2(0f, -790f), MenuButtonSize, "BACK", popup.Hide);

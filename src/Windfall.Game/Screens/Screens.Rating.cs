@@ -20,21 +20,21 @@ public static partial class Screens
         build.RatingsPopup = ratings;
 
         var (store, storeBox) = MessagePopup(kit, root, build, "StoreRatingPopup", "STORE_RATING_TITLE", "STORE_RATING_MESSAGE");
-        kit.TextButton("RateButton", storeBox, new Vector2(0f, -90f), MenuButtonSize, "STORE_RATING_BUTTON", () =>
+        Track(build, kit.TextButton("RateButton", storeBox, new Vector2(0f, -90f), MenuButtonSize, "STORE_RATING_BUTTON", () =>
         {
             store.Hide();
             gameManager.OpenStoreRating();
-        });
+        }), "rateInStore");
         kit.TextButton("NotNowButton", storeBox, new Vector2(0f, -260f), MenuButtonSize, "NOT_NOW", store.Hide);
         build.StoreRatingPopup = store;
 
         var (feedback, feedbackBox) = MessagePopup(kit, root, build, "FeedbackPopup", "FEEDBACK_TITLE", "FEEDBACK_MESSAGE");
         var link = feedbackBox.SceneObject.AddComponent<OpenLink>();
-        kit.TextButton("FeedbackButton", feedbackBox, new Vector2(0f, -90f), MenuButtonSize, "FEEDBACK_BUTTON", () =>
+        Track(build, kit.TextButton("FeedbackButton", feedbackBox, new Vector2(0f, -90f), MenuButtonSize, "FEEDBACK_BUTTON", () =>
         {
             feedback.Hide();
             link.Open();
-        });
+        }), "feedback");
         kit.TextButton("NotNowButton", feedbackBox, new Vector2(0f, -260f), MenuButtonSize, "NOT_NOW", feedback.Hide);
         build.FeedbackPopup = feedback;
         build.FeedbackButton = link;
