@@ -214,9 +214,9 @@ public static partial class Screens
 
     private static void BuildLanguagePopup(ScreensKit kit, Transform root, ScreensBuild build, GameManager gameManager)
     {
-        var (popup, box) = MenuPopup(kit, root, build, "LanguagePopup", new Vector2(800f, 760f), "LANGUAGE");
+        var (popup, box) = MenuPopup(kit, root, build, "LanguagePopup", new Vector2(800f, 860f), "LANGUAGE");
         build.LanguagePopup = popup;
-        var layoutRect = kit.Centred("Buttons", box, new Vector2(0f, -20f), new Vector2(560f, 330f));
+        var layoutRect = kit.Centred("Buttons", box, new Vector2(0f, 10f), new Vector2(560f, 330f));
         var layout = layoutRect.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 40f;
         layout.ChildAlignment = Alignment.Top;
@@ -234,7 +234,7 @@ public static partial class Screens
         languages.ButtonLayout = layoutRect;
         languages.ButtonTemplate = template;
         languages.GameManager = gameManager;
-        kit.TextButton("CloseButton", box, new Vector2(0f, -270f), MenuButtonSize, "BACK", popup.Hide);
+        kit.TextButton("CloseButton", box, new Vector2(0f, -320f), MenuButtonSize, "BACK", popup.Hide);
     }
 
     /// <summary>
