@@ -11,7 +11,7 @@ namespace Windfall.Engine;
 /// after a crash.
 /// <para>
 /// An instance writes one file again and again and keeps its names, so a write from a span
-/// allocates nothing the collector has to trace beyond the file handle.
+/// allocates nothing on Linux (and only the file handle elsewhere).
 /// </para>
 /// </summary>
 public sealed class AtomicFile
@@ -19,13 +19,20 @@ public sealed class AtomicFile
     private const string TempEnding = ".tmp";
 
     private readonly string folder;
+    private readonly byte[]? targetBytes;
     private string temp;
+    private byte[]? tempBytes;
 
     public AtomicFile(string path)
     {
         FilePath = Path.GetFullPath(path);
         folder = Path.GetDirectoryName(FilePath) ?? throw new IOException($"{FilePath} has no folder.");
         temp = TempNameFor(FilePath);
+        if (UnixFile.Supported)
+        {
+            targetBytes = UnixFile.PathBytes(FilePath);
+            tempBytes = UnixFile.PathBytes(temp);
+        }
     }
 
     public string FilePath { get; }
@@ -36,6 +43,20 @@ public sealed class AtomicFile
         if (!Directory.Exists(folder))
         {
             Directory.CreateDirectory(folder);
+        }
+        if (targetBytes != null)
+        {
+            if (!UnixFile.TryReplace(tempBytes!, targetBytes, content))
+            {
+                // Someone else's file holds the name: never write through it, take another.
+                temp = TempNameFor(FilePath);
+                tempBytes = UnixFile.PathBytes(temp);
+                if (!UnixFile.TryReplace(tempBytes, targetBytes, content))
+                {
+                    throw new IOException($"cannot create a temporary file beside {FilePath}");
+                }
+            }
+            return;
         }
         SafeFileHandle handle;
         try

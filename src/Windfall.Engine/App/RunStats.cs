@@ -18,6 +18,7 @@ public sealed class RunStats
     private readonly int[] histogram = new int[Bins];
     private readonly Dictionary<string, double> extra = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, double>> groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, Dictionary<string, double>>> sectioned = new(StringComparer.Ordinal);
     private long lastAllocated = -1;
     private long allocatedAfterWarmup;
     private int framesAfterWarmup;
@@ -53,6 +54,27 @@ public sealed class RunStats
     }
 
     public IReadOnlyDictionary<string, double>? Group(string group) => groups.TryGetValue(group, out var figures) ? figures : null;
+
+    /// <summary>Adds or replaces a figure in one section of a named group, written as objects two deep (counts per world).</summary>
+    public void Set(string group, string section, string name, double value)
+    {
+        if (IsStandard(group) || extra.ContainsKey(group) || groups.ContainsKey(group))
+        {
+            throw new ArgumentException($"\"{group}\" is already a figure or a group of figures.", nameof(group));
+        }
+        if (!sectioned.TryGetValue(group, out var sections))
+        {
+            sectioned[group] = sections = new Dictionary<string, Dictionary<string, double>>(StringComparer.Ordinal);
+        }
+        if (!sections.TryGetValue(section, out var figures))
+        {
+            sections[section] = figures = new Dictionary<string, double>(StringComparer.Ordinal);
+        }
+        figures[name] = value;
+    }
+
+    public IReadOnlyDictionary<string, double>? Section(string group, string section) =>
+        sectioned.TryGetValue(group, out var sections) && sections.TryGetValue(section, out var figures) ? figures : null;
 
     /// <summary>Records one frame's CPU time; call once per frame, on the thread that runs the frames.</summary>
     public void RecordFrame(double cpuMs)
@@ -120,6 +142,20 @@ public sealed class RunStats
             foreach (var (name, value) in figures)
             {
                 WriteFigure(writer, name, value);
+            }
+            writer.WriteEndObject();
+        }
+        foreach (var (group, sections) in sectioned)
+        {
+            writer.WriteStartObject(group);
+            foreach (var (section, figures) in sections)
+            {
+                writer.WriteStartObject(section);
+                foreach (var (name, value) in figures)
+                {
+                    WriteFigure(writer, name, value);
+                }
+                writer.WriteEndObject();
             }
             writer.WriteEndObject();
         }

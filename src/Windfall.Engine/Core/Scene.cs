@@ -128,6 +128,11 @@ public sealed class Scene
         }
         MarkPending(target);
         destroyObjects.Add(target);
+        if (target.Transform is RectTransform)
+        {
+            // Layout groups leave out children on their way out from this frame on.
+            Events.MarkLayoutChanged();
+        }
     }
 
     public void Destroy(Component? component)

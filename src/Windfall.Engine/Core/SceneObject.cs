@@ -169,6 +169,10 @@ public sealed class SceneObject
             return;
         }
         ActiveSelf = active;
+        if (Transform is RectTransform)
+        {
+            Scene.Events.MarkLayoutChanged();
+        }
         RefreshActive();
     }
 

@@ -17,6 +17,7 @@ public sealed class Canvas : Component, IOverlayDrawer
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private Matrix3x2 worldToScreen = Matrix3x2.Identity;
+    private int laidOutAt = -1;
 
     public int SortOrder { get; set; }
 
@@ -62,7 +63,21 @@ public sealed class Canvas : Component, IOverlayDrawer
             return;
         }
         UpdateScale();
+        laidOutAt = Scene.Events.LayoutChanges;
         LayoutNode(rect);
+    }
+
+    /// <summary>
+    /// Lays out only if some element, activity or layout setting changed since the last pass. A
+    /// pass that moves things is followed by one more, which finds them settled.
+    /// </summary>
+    internal void UpdateLayoutIfChanged()
+    {
+        UpdateScale();
+        if (laidOutAt != Scene.Events.LayoutChanges)
+        {
+            UpdateLayout();
+        }
     }
 
     protected internal override void OnEnable()
@@ -98,7 +113,7 @@ public sealed class Canvas : Component, IOverlayDrawer
         {
             return;
         }
-        UpdateLayout();
+        UpdateLayoutIfChanged();
         DrawNode(context, rect, rect.LocalToWorld * worldToScreen, 1f);
     }
 

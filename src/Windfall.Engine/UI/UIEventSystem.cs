@@ -81,6 +81,11 @@ public sealed class UIEventSystem
         }
     }
 
+    /// <summary>Counts changes that can move what layout groups place: elements, their order and activity, group settings.</summary>
+    internal int LayoutChanges { get; private set; }
+
+    internal void MarkLayoutChanged() => LayoutChanges++;
+
     internal void Dispatch()
     {
         if (canvases.Count == 0)
@@ -91,7 +96,7 @@ public sealed class UIEventSystem
         SortCanvases();
         for (int i = 0; i < topFirst.Count; i++)
         {
-            topFirst[i].UpdateLayout();
+            topFirst[i].UpdateLayoutIfChanged();
         }
         var input = scene.Input;
         for (int i = 0; i < input.PointerEvents.Count; i++)

@@ -22,7 +22,7 @@ public sealed class SpriteLibrary
 
     public SpriteSheet this[string sheet] => sheets.TryGetValue(sheet, out var s)
         ? s
-        : throw new KeyNotFoundException($"There is no sprite sheet \"{sheet}\".");
+        : throw new ContentException($"Sprites: there is no sprite sheet \"{sheet}\"; the game needs a file of Sprites/ with the line \"sheet {sheet}\".");
 
     public bool Contains(string sheet) => sheets.ContainsKey(sheet);
 

@@ -29,7 +29,7 @@ public sealed class SpriteSheet
 
     public Sprite this[string frame] => byName.TryGetValue(frame, out var sprite)
         ? sprite
-        : throw new KeyNotFoundException($"Sprite sheet \"{Name}\" has no frame \"{frame}\".");
+        : throw new ContentException($"Sprites: sheet \"{Name}\" has no frame \"{frame}\", which the game draws.");
 
     /// <summary>The numbered frames of an animation: "fall" gives fall_0, fall_1, ... up to the first gap.</summary>
     public IReadOnlyList<Sprite> Sequence(string animation)
@@ -41,7 +41,7 @@ public sealed class SpriteSheet
         }
         if (frames.Count == 0)
         {
-            throw new KeyNotFoundException($"Sprite sheet \"{Name}\" has no frames \"{animation}_0\" onwards.");
+            throw new ContentException($"Sprites: sheet \"{Name}\" has no frames \"{animation}_0\" onwards, which the game animates.");
         }
         return frames;
     }

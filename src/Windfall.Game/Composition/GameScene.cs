@@ -94,9 +94,15 @@ public static class GameScene
             var analytics = online.AddComponent<AnalyticsManager>();
             analytics.AnalyticsWrappers = [orvane, engineAnalytics, figures];
             game.EventRaised += stings.Play;
+            var settings = OnlineSettings.Load(Path.Combine(contentFolder, "Data", OnlineSettings.FileName), scene.Log);
             var halvex = online.AddComponent<HalvexWrapper>();
+            halvex.GlobalLeaderboardID = settings.GlobalLeaderboardID;
             var ads = online.AddComponent<AdsManager>();
             ads.AnalyticsManager = analytics;
+            ads.GameId = settings.AdsGameId;
+            ads.AdPlacements = [.. settings.AdPlacements];
+            game.FeedbackFormEnglish = settings.FeedbackFormEnglish;
+            game.FeedbackFormSpanish = settings.FeedbackFormSpanish;
 
             managerObject.AddComponent<PlayCursor>().Game = game;
 
@@ -106,6 +112,8 @@ public static class GameScene
             music.Output = scene.Mixer.Music;
             music.Volume = 0.5f;
             music.PlayOnAwake = true;
+            levels.Music = music;
+            levels.MusicClips = n => clips.GetValueOrDefault(n);
             managerObject.AddComponent<ScreenshotKey>();
             var statistics = managerObject.AddComponent<StatisticsRecorder>();
             statistics.Game = game;
@@ -120,6 +128,7 @@ public static class GameScene
             game.AdsManager = ads;
             game.Screens = screens;
             screens.AssignTo(halvex);
+            screens.AssignTo(analytics);
 
             if (launch.Autoplay)
             {

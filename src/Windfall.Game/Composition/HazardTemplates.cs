@@ -137,8 +137,6 @@ public static class HazardTemplates
             emitter.ZapSFX = content.Sounds("zap");
 
             var live = root.Scene.CreateObject("Live", root.Transform);
-            live.SetActive(false);
-            emitter.LiveParts = live;
             const float top = 0.42f;
             if (towards != 0)
             {
@@ -149,13 +147,16 @@ public static class HazardTemplates
                 arcRenderer.Sprite = sheet["arc_0"];
                 arcRenderer.Material = content.Paletted;
                 arcRenderer.SortingOrder = EmitterOrder + 1;
+                arcRenderer.Enabled = false;
                 arcObject.AddComponent<Animator>().Controller = arc;
+                emitter.Arc = arcRenderer;
                 emitter.DangerCollider = KillVolume(live, "Volume", new Vector2(towards * ArcLength * 0.5f, top), new Vector2(ArcLength, 0.3f));
             }
             else
             {
                 emitter.DangerCollider = KillVolume(live, "Volume", new Vector2(0f, top + 0.1f), new Vector2(0.4f, 0.5f));
             }
+            emitter.DangerCollider.Enabled = false;
 
             var sparks = root.Scene.CreateObject("Sparks", root.Transform);
             sparks.Transform.LocalPosition = new Vector3(0f, top, -0.02f);

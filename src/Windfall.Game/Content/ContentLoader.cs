@@ -121,6 +121,7 @@ public sealed class ContentLoader
         world.AllowNoWind = f.Bool("AllowNoWind", world.AllowNoWind);
         world.InfiniteLives = f.Bool("InfiniteLives", world.InfiniteLives);
         world.Dangers = Templates(f, "Dangers", typeof(Danger), "a hazard");
+        world.Music = MusicLoop(f, world.Music);
 
         foreach (var (item, itemPath) in f.Array("LevelTemplates"))
         {
@@ -385,6 +386,17 @@ public sealed class ContentLoader
         }
         var known = string.Join(", ", scene.Templates.Names.Where(n => !levelTemplates.ContainsKey(n)).Order(StringComparer.Ordinal));
         throw new ContentException($"{f.File}: {path}: unknown template \"{name}\"; the templates are {(known.Length == 0 ? "none" : known)}.");
+    }
+
+    private static string MusicLoop(JsonFields f, string fallback)
+    {
+        string music = f.String("Music") ?? fallback;
+        if (!music.StartsWith("music", StringComparison.Ordinal) || !SoundBank.Names.Contains(music))
+        {
+            var loops = SoundBank.Names.Where(n => n.StartsWith("music", StringComparison.Ordinal));
+            throw f.Error("Music", $"there is no music loop \"{music}\"; the loops are {string.Join(", ", loops)}.");
+        }
+        return music;
     }
 
     private static int WindSteps(JsonFields f, int fallback)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Windfall.Engine;
 
 namespace Windfall.Game;
@@ -7,7 +8,9 @@ namespace Windfall.Game;
 /// leaves the aeroplane where its drift should carry it onto the flag, opens the parachute early
 /// (now and then late, for a risky landing, or too late), cuts the canopy when it hangs right over
 /// the flag close to the island, taps results away and starts again after the end of a game. It
-/// learns how far the exit and the wind carry the diver from the landings it sees.
+/// learns how far the exit and the wind carry the diver from the landings it sees. It watches the
+/// hazards as a player would: it waits to jump while a disc, a portal or a predator's dash would
+/// cross its way down or an emitter would be live as it lands, until it loses patience.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -46,8 +49,27 @@ public sealed class AutoplayBot : Component
     /// </summary>
     public float ToleranceGrowth = 0.04f;
 
+    /// <summary>Seconds of waiting after which the bot jumps whatever the hazards are doing.</summary>
+    public float HazardPatience = 8f;
+
+    /// <summary>How close to a disc, a portal or a dashing predator the bot's way down may pass.</summary>
+    public float HazardClearance = 0.5f;
+
     /// <summary>Seconds from the tap to the release: the aeroplane carries the diver on meanwhile.</summary>
     private const float ExitSeconds = 0.25f;
+
+    /// <summary>The quick drop between the release and the canopy biting: height and seconds.</summary>
+    private const float OpeningDrop = 1.5f;
+
+    private const float OpeningSeconds = 0.3f;
+
+    /// <summary>How long a predator crouches before it dashes, as a player learns from watching it.</summary>
+    private const float CrouchSeconds = 0.6f;
+
+    /// <summary>Points along the way down that the bot checks against the hazards.</summary>
+    private const int PathSamples = 24;
+
+    private readonly List<SceneObject> portals = new();
 
     // Landing x = door x at the tap + lead × direction × aeroplane speed + drift × wind/100 ×
     // descent/4 + carry × the diver's sideways speed at the tap (the wind share it gathers while
@@ -69,6 +91,11 @@ public sealed class AutoplayBot : Component
     private float tapLead;
     private float tapDrift;
     private float tapCarry;
+
+    /// <summary>What the flight time rule misses (a cut, the drop after the canopy bites), learned from landings.</summary>
+    private float flightCorrection;
+    private double tapTime;
+    private float tapFlightSeconds;
 
     /// <summary>How far the last landing was from where the bot meant to land.</summary>
     public float LastMiss { get; private set; }
@@ -137,10 +164,16 @@ public sealed class AutoplayBot : Component
         {
             return;
         }
+        if (waitTimer < HazardPatience && !WayDownIsClear(diver, door, landing, flag.Transform.Position.Y, descent))
+        {
+            return;
+        }
         tapPlaneX = door.X;
         tapLead = featureLead;
         tapDrift = featureDrift;
         tapCarry = featureCarry;
+        tapTime = Time.GameTime;
+        tapFlightSeconds = FlightSeconds(diver, descent);
         PlanParachute();
         Game.Tap();
     }
@@ -153,7 +186,7 @@ public sealed class AutoplayBot : Component
     private float FlightSeconds(SkyDiver diver, float descent)
     {
         float sink = -Scene.Physics.Gravity.Y * diver.GravityScale / diver.ParachuteDrag;
-        return ExitSeconds + MathF.Max(descent - 1.5f, 0f) / sink;
+        return ExitSeconds + MathF.Max(descent - 1.5f, 0f) / sink + flightCorrection;
     }
 
     /// <summary>Where the flag will be after <paramref name="seconds"/>: on some levels it rides its island to and fro.</summary>
@@ -177,6 +210,122 @@ public sealed class AutoplayBot : Component
             }
         }
         return island + offset;
+    }
+
+    /// <summary>
+    /// Whether a jump now meets no hazard: the way down (the exit, the quick drop, then the canopy's
+    /// steady sink towards the landing point) is checked against where each disc, predator and
+    /// portal will be, and every emitter must be off around the moment of touchdown.
+    /// </summary>
+    private bool WayDownIsClear(SkyDiver diver, Vector3 door, float landingX, float landingY, float descent)
+    {
+        float seconds = FlightSeconds(diver, descent);
+        float sink = -Scene.Physics.Gravity.Y * diver.GravityScale / diver.ParachuteDrag;
+        var dangers = Game.LevelManager.Dangers;
+        for (int d = 0; d < dangers.Count; d++)
+        {
+            if (dangers[d] is Tesla tesla && AnyLiveAround(tesla, seconds))
+            {
+                return false;
+            }
+        }
+        Scene.FindAllWithTag(SceneContract.PortalInTag, portals);
+        for (int i = 0; i <= PathSamples; i++)
+        {
+            float t = seconds * i / PathSamples;
+            float x = door.X + (landingX - door.X) * (t / seconds);
+            float fallen = t < ExitSeconds ? 0f
+                : t < ExitSeconds + OpeningSeconds ? OpeningDrop * (t - ExitSeconds) / OpeningSeconds
+                : OpeningDrop + sink * (t - ExitSeconds - OpeningSeconds);
+            float y = MathF.Max(door.Y - fallen, landingY);
+            for (int d = 0; d < dangers.Count; d++)
+            {
+                if (HazardNear(dangers[d], t, x, y, door.Y, sink))
+                {
+                    return false;
+                }
+            }
+            foreach (var portal in portals)
+            {
+                var p = portal.Transform.Position;
+                if (MathF.Abs(p.X - x) < HazardClearance && MathF.Abs(p.Y - y) < HazardClearance)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether any of the level's emitters will be live about the moment of touchdown.</summary>
+    private static bool AnyLiveAround(Tesla tesla, float touchdown)
+    {
+        var emitters = tesla.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var emitter = emitters[i];
+            if (emitter.LiveAfter(touchdown - 0.3f) || emitter.LiveAfter(touchdown) || emitter.LiveAfter(touchdown + 0.15f))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="danger"/> will be within reach of (x, y) in <paramref name="t"/> seconds.</summary>
+    private bool HazardNear(Danger danger, float t, float x, float y, float doorY, float sink)
+    {
+        var p = danger.Transform.Position;
+        switch (danger)
+        {
+            case Disc disc:
+            {
+                var at = DiscAfter(disc, t);
+                return MathF.Abs(at.X - x) < HazardClearance && MathF.Abs(at.Y - y) < HazardClearance;
+            }
+            case JurassicBird bird:
+            {
+                if (bird.Attacking || MathF.Abs(p.Y - y) >= HazardClearance)
+                {
+                    // A bird already on its pass is gone by the time the diver comes down to it.
+                    return false;
+                }
+                // The crouch starts when the diver comes within sight; the dash sweeps the bird's line.
+                float seen = MathF.Max(0f, (doorY - OpeningDrop - (p.Y + bird.SightRangeY * 0.5f)) / sink + ExitSeconds + OpeningSeconds);
+                float dashing = t - seen - CrouchSeconds;
+                if (dashing < 0f)
+                {
+                    return false;
+                }
+                float birdX = p.X + bird.Dir * bird.AttackSpeed * dashing;
+                return MathF.Abs(birdX - x) < HazardClearance;
+            }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Where a disc will be after <paramref name="seconds"/>, turning at its limits as it does.</summary>
+    private Vector2 DiscAfter(Disc disc, float seconds)
+    {
+        var p = disc.Transform.Position;
+        float x = p.X, y = p.Y;
+        var dir = disc.Dir;
+        float h = Time.FixedDeltaTime;
+        for (float t = 0f; t < seconds; t += h)
+        {
+            x += dir.X * disc.Speed * h;
+            y += dir.Y * disc.Speed * h;
+            if (x > disc.PosXLimit || x < -disc.PosXLimit)
+            {
+                dir.X = -dir.X;
+            }
+            if (y > disc.PosYLimitMax || y < disc.PosYLimitMin)
+            {
+                dir.Y = -dir.Y;
+            }
+        }
+        return new Vector2(x, y);
     }
 
     private void PlanParachute()
@@ -226,7 +375,7 @@ public sealed class AutoplayBot : Component
             }
             return;
         }
-        if (diver.ParachuteOn && ShouldCut(diver))
+        if (diver.ParachuteOn && (ShouldCut(diver) || CutBeatsTheArcs(diver)))
         {
             Game.Tap();
         }
@@ -275,7 +424,59 @@ public sealed class AutoplayBot : Component
         }
         var position = diver.Transform.Position;
         float height = position.Y - top;
-        return height > 0.3f && height < 0.9f && MathF.Abs(position.X - flag.Transform.Position.X) < 0.05f;
+        return height > 0.3f && height < 0.9f && MathF.Abs(position.X - flag.Transform.Position.X) < 0.05f && !EmittersLiveSoon();
+    }
+
+    /// <summary>
+    /// Under the canopy, low over an island whose emitters will go live before the diver sinks onto
+    /// it: a cut drops it there first, softly enough from below 1.2 units.
+    /// </summary>
+    private bool CutBeatsTheArcs(SkyDiver diver)
+    {
+        var feet = diver.GroundCollider.Bounds;
+        if (!TryIslandTopBelow(diver.Transform.Position.X, feet.Y, out float top))
+        {
+            return false;
+        }
+        float height = feet.Y - top;
+        if (height < 0.25f || height > 1.2f)
+        {
+            return false;
+        }
+        float sinking = height / MathF.Max(-diver.Rigidbody.Velocity.Y, 0.5f);
+        float dropping = MathF.Sqrt(2f * height / (-Scene.Physics.Gravity.Y * diver.GravityScale)) + 0.1f;
+        var dangers = Game.LevelManager.Dangers;
+        for (int d = 0; d < dangers.Count; d++)
+        {
+            if (dangers[d] is not Tesla tesla)
+            {
+                continue;
+            }
+            var emitters = tesla.Emitters;
+            for (int i = 0; i < emitters.Count; i++)
+            {
+                var emitter = emitters[i];
+                if (!emitter.LiveAfter(dropping) && emitter.LiveAfter(sinking))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A cut drops the diver onto the island within a few tenths of a second: not into a live arc.</summary>
+    private bool EmittersLiveSoon()
+    {
+        var dangers = Game.LevelManager.Dangers;
+        for (int d = 0; d < dangers.Count; d++)
+        {
+            if (dangers[d] is Tesla tesla && AnyLiveAround(tesla, 0.35f))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The highest island surface at <paramref name="x"/> that is not above <paramref name="y"/>.</summary>
@@ -310,6 +511,10 @@ public sealed class AutoplayBot : Component
         if (diver.ExitingPortal || diver.Grabbing || (diver.Dead && !diver.OnGround))
         {
             return;
+        }
+        if (diver.OnGround && !diver.Dead)
+        {
+            flightCorrection += 0.3f * (float)(Time.GameTime - tapTime - tapFlightSeconds);
         }
         float predicted = tapPlaneX + lead * tapLead + drift * tapDrift + carry * tapCarry;
         float error = diver.Transform.Position.X - predicted;

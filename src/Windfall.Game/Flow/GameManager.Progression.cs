@@ -191,7 +191,7 @@ public sealed partial class GameManager
             RestartGame(newGame: true, skipLoading: false);
             return;
         }
-        PlayerState.NumExtraLifeAdsWatched++;
+        Saturating.Increment(ref PlayerState.NumExtraLifeAdsWatched);
         SetState(GameState.InitJump);
         UpdateHUD();
     }

@@ -17,8 +17,8 @@ public sealed partial class GameManager
             results.BaseLandingScore = 0;
             results.Type = LandResultsType.Dead;
             player.Streak = 1;
-            player.Deaths++;
-            player.TotalDeaths++;
+            Saturating.Increment(ref player.Deaths);
+            Saturating.Increment(ref player.TotalDeaths);
         }
         else if (SkyDiver.OnWater)
         {
@@ -28,8 +28,8 @@ public sealed partial class GameManager
             {
                 results.Type = LandResultsType.Dead;
                 results.ResultString = localisation.GetLocalisedString("OH_NO");
-                player.Deaths++;
-                player.TotalDeaths++;
+                Saturating.Increment(ref player.Deaths);
+                Saturating.Increment(ref player.TotalDeaths);
             }
             else
             {
@@ -42,9 +42,9 @@ public sealed partial class GameManager
             ScoreLanding(results);
         }
 
-        player.CurrentScore += results.TotalScore;
-        player.Jumps++;
-        player.TotalJumps++;
+        Saturating.Add(ref player.CurrentScore, results.TotalScore);
+        Saturating.Increment(ref player.Jumps);
+        Saturating.Increment(ref player.TotalJumps);
         if (player.Streak > player.MaxStreak)
         {
             player.MaxStreak = player.Streak;
@@ -76,8 +76,8 @@ public sealed partial class GameManager
         player.Streak = Math.Min(player.Streak + 1, MaxStreakMultiplier);
         if (results.Type == LandResultsType.Perfect)
         {
-            player.Perfects++;
-            player.TotalPerfects++;
+            Saturating.Increment(ref player.Perfects);
+            Saturating.Increment(ref player.TotalPerfects);
         }
         if (band == 0)
         {
@@ -96,9 +96,9 @@ public sealed partial class GameManager
                 break;
         }
 
-        player.GoodLandings++;
-        player.Landings++;
-        player.TotalLandings++;
+        Saturating.Increment(ref player.GoodLandings);
+        Saturating.Increment(ref player.Landings);
+        Saturating.Increment(ref player.TotalLandings);
     }
 
     public void UpdateMaxScore()

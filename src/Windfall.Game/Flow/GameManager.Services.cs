@@ -24,6 +24,7 @@ public sealed partial class GameManager
     /// <summary>Texts built from pieces (sign-in status, title prompt) are made again in the new language.</summary>
     public void OnLanguageChanged(LocalisationLanguage language)
     {
+        PointFeedbackLink(language);
         Halvex.UpdateUI();
         UpdateTitleScreen(newGame: true);
     }
@@ -84,8 +85,10 @@ public sealed partial class GameManager
         localisation.SetStartingLanguage(PlayerState, Scene.App.DeviceLanguage);
     }
 
+    /// <summary>Settings that reach beyond the records: the extra tap key and the feedback form of the starting language.</summary>
     private void SetUpDesktopSettings()
     {
+        PointFeedbackLink(LocalisationManager.Instance.CurrentLanguage);
         DesktopSettings = DesktopSettings.Load(Scene.App.Preferences, Log);
         Scene.Events.TapKey = DesktopSettings.TapKey;
     }

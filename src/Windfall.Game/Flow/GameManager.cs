@@ -116,11 +116,13 @@ public sealed partial class GameManager : Component
         PlayerState.LoadData(Scene.App, Log);
         PlayerStatePrefs = new PlayerStatePrefs();
         PlayerStatePrefs.LoadData(Scene.App, Log);
+        ReviewClient = new ReviewService(Log);
+        reviewInfo = null;
         SetUpLanguage();
         SetUpDesktopSettings();
         IsPaused = false;
-        PlayerState.NumSessionsPlayed++;
-        PlayerState.NumSessionsPlayedForRatingPopup++;
+        Saturating.Increment(ref PlayerState.NumSessionsPlayed);
+        Saturating.Increment(ref PlayerState.NumSessionsPlayedForRatingPopup);
         BirthDayButton?.SetActive(IsBirthdayWindow(DateTime.Now));
     }
 

@@ -29,6 +29,11 @@ public sealed class LevelManager : Component
     public float MaxFlagAnimSpeed = 2f;
     public float MinFlagAnimSpeed = 0.2f;
 
+    /// <summary>Plays the loaded world's music loop, looked up by name in <see cref="MusicClips"/>.</summary>
+    public AudioSource? Music;
+
+    public Func<string, AudioClip?> MusicClips = _ => null;
+
     private readonly List<Cloud> cloudList = new();
     private readonly List<Danger> dangerList = new();
     private readonly List<SceneObject> vFXList = new();
@@ -165,11 +170,7 @@ public sealed class LevelManager : Component
 
         ReplaceDangers(world.Dangers);
 
-        foreach (var effect in vFXList)
-        {
-            Scene.Destroy(effect);
-        }
-        vFXList.Clear();
+        Utils.ClearSceneObjectList(vFXList);
         foreach (var template in world.VFXTemplates)
         {
             vFXList.Add(Scene.Instantiate(template));
@@ -183,6 +184,18 @@ public sealed class LevelManager : Component
         Seabed.Sprite = world.Seabed;
 
         InstantiatePlane(world.PlaneTemplate);
+        PlayMusic(world.Music);
+    }
+
+    /// <summary>A new world's loop starts from its top; the same loop plays on without a break.</summary>
+    private void PlayMusic(string name)
+    {
+        if (Music == null || MusicClips(name) is not { } clip || clip == Music.Clip)
+        {
+            return;
+        }
+        Music.Clip = clip;
+        Music.Play();
     }
 
     private void InternalLoadLevel(Template levelTemplate)
@@ -209,11 +222,7 @@ public sealed class LevelManager : Component
             danger.OnLevelChange(Level.IslandColliders);
         }
 
-        foreach (var spawned in objectsList)
-        {
-            Scene.Destroy(spawned);
-        }
-        objectsList.Clear();
+        Utils.ClearSceneObjectList(objectsList);
 
         CurrentLevelModifier = null;
         var modifiers = World.Modifiers;

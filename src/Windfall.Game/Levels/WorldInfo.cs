@@ -24,4 +24,7 @@ public sealed class WorldInfo
     public List<LevelInfo> Levels = new();
     public List<Template> LevelTemplates = new();
     public List<LevelInfo?> Modifiers = new();
+
+    /// <summary>The sound bank's music loop played while the world is loaded.</summary>
+    public string Music = "music";
 }

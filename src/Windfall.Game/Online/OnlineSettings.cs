@@ -29,6 +29,11 @@ public sealed class OnlineSettings
     /// <summary>The rewarded placements the ad network serves.</summary>
     public string[] AdPlacements { get; init; } = ["RewardedExtraLife"];
 
+    /// <summary>The web feedback form in English, and in Spanish; none unless the settings file names them.</summary>
+    public string FeedbackFormEnglish { get; init; } = "";
+
+    public string FeedbackFormSpanish { get; init; } = "";
+
     public static OnlineSettings Load(string path, Log log)
     {
         if (!File.Exists(path))
@@ -38,7 +43,8 @@ public sealed class OnlineSettings
         try
         {
             var settings = JsonSerializer.Deserialize<OnlineSettings>(File.ReadAllText(path), ReadOptions);
-            if (settings == null || settings.GlobalLeaderboardID == null || settings.AdsGameId == null || settings.AdPlacements == null || settings.AdPlacements.Any(p => p == null))
+            if (settings == null || settings.GlobalLeaderboardID == null || settings.AdsGameId == null || settings.AdPlacements == null || settings.AdPlacements.Any(p => p == null)
+                || settings.FeedbackFormEnglish == null || settings.FeedbackFormSpanish == null)
             {
                 throw new JsonException("a member is null");
             }

@@ -18,8 +18,8 @@ public sealed class TeslaEmitter : Component
     public Sprite? OnSprite;
     public Sprite? OffSprite;
 
-    /// <summary>Shown only while live: the arc between a pair.</summary>
-    public SceneObject? LiveParts;
+    /// <summary>Shown only while live: the arc between a pair. Hidden by its renderer, not by deactivating its object, which costs a frame's garbage.</summary>
+    public Renderer? Arc;
 
     public AudioSource? AudioSource;
     public AudioClip? ZapSFX;
@@ -29,6 +29,30 @@ public sealed class TeslaEmitter : Component
     private float timer;
 
     public bool On => on;
+
+    /// <summary>Seconds left in the current state; below zero while forced off.</summary>
+    public float SecondsLeft => timer;
+
+    /// <summary>
+    /// Whether the emitter will be live <paramref name="seconds"/> from now, if nothing forces it
+    /// off: what a player reads from its rhythm.
+    /// </summary>
+    public bool LiveAfter(float seconds)
+    {
+        if (forceDisable || OnTime + OffTime <= 0f)
+        {
+            return false;
+        }
+        bool live = on;
+        float left = timer;
+        while (seconds > left)
+        {
+            seconds -= left;
+            live = !live;
+            left = live ? OnTime : OffTime;
+        }
+        return live;
+    }
 
     protected override void Awake()
     {
@@ -57,7 +81,7 @@ public sealed class TeslaEmitter : Component
             timer = OnTime;
             DangerCollider.Enabled = true;
             Particles.Play();
-            LiveParts?.SetActive(true);
+            SetArc(true);
             Show(OnSprite);
             AudioSource?.PlayOneShot(ZapSFX, 0.6f);
         }
@@ -75,8 +99,16 @@ public sealed class TeslaEmitter : Component
         timer = OffTime;
         DangerCollider.Enabled = false;
         Particles.Stop();
-        LiveParts?.SetActive(false);
+        SetArc(false);
         Show(OffSprite);
+    }
+
+    private void SetArc(bool shown)
+    {
+        if (Arc != null)
+        {
+            Arc.Enabled = shown;
+        }
     }
 
     private void Show(Sprite? sprite)

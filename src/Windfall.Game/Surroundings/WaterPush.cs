@@ -36,7 +36,10 @@ public sealed class WaterPush : Component
         var velocity = Rigidbody.Velocity;
         if (!OnWater)
         {
-            Log.Info($"Coliding with water {velocity.Y:N3}");
+            if (Log.DebugEnabled)
+            {
+                Log.Debug($"Coliding with water {velocity.Y:N3}");
+            }
             WaterParticles?.Play();
         }
         Rigidbody.Drag = WaterDrag;

@@ -28,6 +28,26 @@ public class RunStatsTests
     }
 
     [Fact]
+    public void SectionedFiguresAreWrittenTwoDeepAndKeepOutOfOtherNames()
+    {
+        var stats = new RunStats();
+        stats.Set("worlds", "3", "jumps", 12);
+        stats.Set("worlds", "3", "deaths", 2);
+        stats.Set("worlds", "4", "jumps", 5);
+        stats.Set("landings", "Normal", 1);
+
+        using var stream = new MemoryStream();
+        stats.WriteJson(stream);
+        var worlds = JsonDocument.Parse(stream.ToArray()).RootElement.GetProperty("worlds");
+
+        Assert.Equal(12, worlds.GetProperty("3").GetProperty("jumps").GetDouble());
+        Assert.Equal(2, worlds.GetProperty("3").GetProperty("deaths").GetDouble());
+        Assert.Equal(5, worlds.GetProperty("4").GetProperty("jumps").GetDouble());
+        Assert.Throws<ArgumentException>(() => stats.Set("landings", "x", "y", 1));
+        Assert.Throws<ArgumentException>(() => stats.Set("frames", "x", "y", 1));
+    }
+
+    [Fact]
     public void AllocationIsAveragedOverFramesAfterTheWarmup()
     {
         var stats = new RunStats();

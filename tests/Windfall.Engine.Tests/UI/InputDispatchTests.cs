@@ -35,6 +35,22 @@ public class InputDispatchTests
     }
 
     [Fact]
+    public void OnlyAButtonThatWouldActCountsAsUnderThePointer()
+    {
+        var s = new Screen();
+        var events = s.Ui.Scene.Events;
+        Assert.True(events.IsOverControl(s.OnButton));
+        Assert.False(events.IsOverControl(s.OnPanelBeside));
+        Assert.False(events.IsOverControl(s.OffPanel));
+
+        s.PanelGroup.Interactable = false;
+        Assert.False(events.IsOverControl(s.OnButton));
+        s.PanelGroup.Interactable = true;
+        s.Button.Interactable = false;
+        Assert.False(events.IsOverControl(s.OnButton));
+    }
+
+    [Fact]
     public void TapAreaGetsOnlyWhatTheButtonDoesNotTake()
     {
         var s = new Screen();

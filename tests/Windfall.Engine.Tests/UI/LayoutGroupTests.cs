@@ -44,6 +44,33 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void FramesLayOutAgainAfterEveryKindOfChangeAGroupDependsOn()
+    {
+        var ui = new UIFixture();
+        var column = ui.Element("column", size: new Vector2(100, 300));
+        var layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        var rows = Children(ui, column, 3);
+        ui.Scene.Step(1f / 60f);
+        Assert.Equal(new Vector2(0, 60), TopLeftInParent(column, rows[2]));
+
+        var changes = new (string What, Action Change, float Expected)[]
+        {
+            ("spacing", () => layout.Spacing = 10f, 80f),
+            ("a row switched off", () => rows[0].SceneObject.SetActive(false), 40f),
+            ("a row's size", () => rows[1].SizeDelta = new Vector2(50, 50), 60f),
+            ("the order", () => rows[2].SetAsFirstSibling(), 0f),
+            ("a row destroyed", () => { rows[2].SetAsLastSibling(); ui.Scene.Destroy(rows[1].SceneObject); }, 0f),
+            ("the group's padding", () => layout.Padding = new Padding(0, 0, 5, 0), 5f),
+        };
+        foreach (var (what, change, expected) in changes)
+        {
+            change();
+            ui.Scene.Step(1f / 60f);
+            Assert.True(expected == TopLeftInParent(column, rows[2]).Y, $"after {what}: {TopLeftInParent(column, rows[2]).Y}, not {expected}");
+        }
+    }
+
+    [Fact]
     public void GridSkipsInactiveChildrenAndCentresAShortRow()
     {
         var ui = new UIFixture();

@@ -10,9 +10,9 @@ public class PaletteTests
     public static TheoryData<string> PaletteNames => new(Shipped.Select(p => p.Name));
 
     [Fact]
-    public void The_four_palettes_ship()
+    public void Every_world_palette_ships()
     {
-        Assert.Equal(["birthday", "sunset", "tropical", "tutorial"], Shipped.Select(p => p.Name).Order());
+        Assert.Equal(["birthday", "cliffs", "reef", "storm", "sunset", "tropical", "tutorial", "workshop"], Shipped.Select(p => p.Name).Order());
     }
 
     [Theory]

@@ -95,8 +95,8 @@ public class SpriteFormatTests
     public void Missing_frames_and_sheets_are_named()
     {
         var library = SpriteLibrary.FromSources([SpriteSheetParser.Parse(Arrow, "arrow.txt")]);
-        Assert.Contains("\"left\"", Assert.Throws<KeyNotFoundException>(() => library.Sprite("arrow", "left")).Message);
-        Assert.Contains("\"bow\"", Assert.Throws<KeyNotFoundException>(() => library["bow"]).Message);
-        Assert.Contains("walk_0", Assert.Throws<KeyNotFoundException>(() => library["arrow"].Sequence("walk")).Message);
+        Assert.Contains("\"left\"", Assert.Throws<ContentException>(() => library.Sprite("arrow", "left")).Message);
+        Assert.Contains("\"bow\"", Assert.Throws<ContentException>(() => library["bow"]).Message);
+        Assert.Contains("walk_0", Assert.Throws<ContentException>(() => library["arrow"].Sequence("walk")).Message);
     }
 }

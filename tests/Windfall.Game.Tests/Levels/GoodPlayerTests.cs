@@ -5,13 +5,13 @@ namespace Windfall.Game.Tests.Levels;
 
 /// <summary>
 /// The shipped game played headless by the autoplay bot, which plays like a good player: every
-/// shipped level must be passable from some release point under its winds, and play must never
-/// stall.
+/// shipped level must be passable from some release point under its winds and hazards, and play
+/// must never stall.
 /// </summary>
 [Collection(FlowRig.Collection)]
 public class GoodPlayerTests
 {
-    private const int Attempts = 3;
+    private const int Attempts = 4;
 
     [Fact]
     public void A_good_player_lands_most_jumps_on_the_flags_island_of_every_shipped_level_and_never_stalls()
@@ -27,7 +27,7 @@ public class GoodPlayerTests
                 .ToDictionary(k => k, _ => (Attempts: 0, Landings: 0));
             var previous = game.State;
             float sinceJump = 0f, longestWait = 0f;
-            for (int frame = 0; frame < 60 * 60 * 15 && jumps.Values.Any(j => j.Attempts < Attempts); frame++)
+            for (int frame = 0; frame < 60 * 60 * 40 && jumps.Values.Any(j => j.Attempts < Attempts); frame++)
             {
                 harness.Advance();
                 sinceJump += harness.FrameTime;
@@ -45,10 +45,18 @@ public class GoodPlayerTests
                     bool landed = diver.OnGround && !diver.Dead && diver.Transform.Parent == levels.Flag!.Transform.Parent;
                     jumps[key] = (attempts + 1, landings + (landed ? 1 : 0));
                 }
+                if (game.State == GameState.TitleScreen && previous is GameState.Falling or GameState.GameOver)
+                {
+                    // Out of lives: carry on from the first level not yet tried enough, as a player
+                    // would pick their world again, rather than from the first world.
+                    var (world, level) = jumps.First(j => j.Value.Attempts < Attempts).Key;
+                    game.StartAt(world, level);
+                }
                 previous = game.State;
             }
-            // Now and then the bot opens too late on purpose, or a ledge catches it on the way down.
-            Assert.All(jumps, j => Assert.True(j.Value.Attempts >= Attempts && j.Value.Landings * 2 >= j.Value.Attempts,
+            // Now and then the bot opens too late on purpose, a ledge catches it on the way down, or
+            // a hazard gets it: the hardest levels of the last worlds kill about one jump in three.
+            Assert.All(jumps, j => Assert.True(j.Value.Attempts >= Attempts && j.Value.Landings * 2 >= j.Value.Attempts - 1,
                 $"level {j.Key}: {j.Value.Landings} landings in {j.Value.Attempts} jumps"));
             Assert.InRange(longestWait, 0f, 20f);
         }

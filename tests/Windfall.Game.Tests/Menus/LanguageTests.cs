@@ -41,7 +41,7 @@ public class LanguageTests
     {
         using var rig = new GameRig();
         LocalisationManager.Instance.SetLanguage(LocalisationLanguage.English, forceRefresh: true);
-        var labels = Under<LocalisedText>(rig).ToList();
+        var labels = Under<LocalisedText>(rig).Where(l => l.IsActiveAndEnabled).ToList();
         Assert.True(labels.Count > 20);
         var spanish = Under<LanguageSelectionButton>(rig).Single(b => b.Language == LocalisationLanguage.Spanish);
         spanish.OnClick();

@@ -15,6 +15,7 @@ public class WorldSelectionTests
         {
             levels.Worlds.Add(levels.Worlds[^1]);
         }
+        levels.Worlds.RemoveRange(5, levels.Worlds.Count - 5);
         var popup = rig.Scene.FindComponent<WorldSelectionPopup>()!;
         var fresh = rig.Scene.Instantiate(new Template("Selection", o =>
         {

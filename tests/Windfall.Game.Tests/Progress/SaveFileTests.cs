@@ -206,4 +206,17 @@ public sealed class SaveFileTests : IDisposable
         Assert.Throws<FormatException>(() => LastSaveCodec.Decode("12345"));
         Assert.Throws<FormatException>(() => LastSaveCodec.Decode("soon"));
     }
+
+    [Theory]
+    [InlineData(5, 3, 8)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 1000, int.MaxValue)]
+    public void CountersStopAtTheirLargestValue(int start, int added, int expected)
+    {
+        int counter = start;
+        Saturating.Add(ref counter, added);
+        Assert.Equal(expected, counter);
+        Saturating.Increment(ref counter);
+        Assert.Equal(expected == int.MaxValue ? int.MaxValue : expected + 1, counter);
+    }
 }

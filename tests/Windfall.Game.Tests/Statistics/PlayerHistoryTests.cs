@@ -47,14 +47,13 @@ public sealed class PlayerHistoryTests : IDisposable
         Assert.Equal(0f, history.GameScores[^1]);
         Assert.Equal(50, history.LandingAccuracy.Count);
         Assert.Equal([0f, 1f, 1f, 0f, 0f], history.LandingAccuracy[^5..]);
-        Assert.Equal((60, 1, 1, 1, 1, 1),
-            (history.NormalLandings, history.PreciseLandings, history.RiskyLandings, history.PerfectLandings, history.Splashes, history.Deaths));
+        Assert.Equal((60, 1, 1, 1), (history.NormalLandings, history.PreciseLandings, history.RiskyLandings, history.Splashes));
     }
 
     [Fact]
     public void SurvivesASaveAndALoadWhole()
     {
-        var history = new PlayerHistory { SecondsPlayed = 4000.5, Deaths = 3, RiskyLandings = 2 };
+        var history = new PlayerHistory { SecondsPlayed = 4000.5, Splashes = 3, RiskyLandings = 2 };
         history.AddGame(1234);
         history.AddJump(LandResultsType.Normal, 0.75f);
         history.Save(app);
@@ -62,36 +61,44 @@ public sealed class PlayerHistoryTests : IDisposable
         var loaded = new PlayerHistory();
         loaded.Load(app, log);
         Assert.Equal(4000.5, loaded.SecondsPlayed);
-        Assert.Equal((3, 3), (loaded.Deaths, loaded.RiskyLandings + loaded.NormalLandings));
+        Assert.Equal((3, 3), (loaded.Splashes, loaded.RiskyLandings + loaded.NormalLandings));
         Assert.Equal([1234f], loaded.GameScores);
         Assert.Equal([0.75f], loaded.LandingAccuracy);
         Assert.DoesNotContain(lines, l => l.Level >= LogLevel.Warning);
+        Assert.False(File.Exists(FilePath + ".corrupt"));
     }
 
     [Fact]
-    public void ValuesOutOfRangeAreBroughtInWithoutLosingTheFile()
+    public void AFileThatNeedsMendingIsUsedMendedAndKeptAsItWas()
     {
         var scores = string.Join(",", Enumerable.Range(0, 70));
-        Write($$"""{"deaths":-4,"splashes":3.9,"secondsPlayed":-10,"gameScores":[{{scores}}],"landingAccuracy":[2,-1,0.5],"futureField":"kept quiet"}""");
+        string content = $$"""{"riskyLandings":-4,"splashes":3.5,"secondsPlayed":-10,"gameScores":[{{scores}}],"landingAccuracy":[2,-1,0.5],"future":1}""";
+        Write(content);
 
         var history = new PlayerHistory();
         history.Load(app, log);
-        Assert.Equal((0, 3, 0.0), (history.Deaths, history.Splashes, history.SecondsPlayed));
+        Assert.Equal((0, 3, 0.0), (history.RiskyLandings, history.Splashes, history.SecondsPlayed));
         Assert.Equal(50, history.GameScores.Count);
         Assert.Equal(69f, history.GameScores[^1]);
         Assert.Equal([1f, 0f, 0.5f], history.LandingAccuracy);
-        Assert.False(File.Exists(FilePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        var warning = Assert.Single(lines, l => l.Level == LogLevel.Warning);
+        foreach (var word in new[] { "riskyLandings", "splashes", "secondsPlayed", "70 entries", "landingAccuracy", "future" })
+        {
+            Assert.Contains(word, warning.Text);
+        }
     }
 
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("""{"deaths":"many"}""")]
+    [InlineData("""{"splashes":"many"}""")]
     [InlineData("""{"gameScores":{"a":1}}""")]
     [InlineData("""{"landingAccuracy":[0.5,"high"]}""")]
-    [InlineData("""{"deaths":1e999}""")]
+    [InlineData("""{"secondsPlayed":1e999}""")]
     [InlineData("""{"gameScores":[[[[[[1]]]]]]}""")]
-    [InlineData("""{"deaths":1,"deaths":2}""")]
+    [InlineData("""{"splashes":1,"splashes":2}""")]
     [InlineData("")]
     public void ABrokenFileIsKeptAsideAndReplaced(string content)
     {

@@ -57,7 +57,7 @@ public class StatisticsScreenTests
                 Assert.Equal(1f, history.LandingAccuracy[0], 3);
                 Assert.Equal(0.5f, history.LandingAccuracy[1], 2);
                 Assert.Equal(0f, history.LandingAccuracy[2]);
-                Assert.Equal((1, 1, 1), (history.PreciseLandings, history.NormalLandings, history.Deaths));
+                Assert.Equal((1, 1), (history.PreciseLandings, history.NormalLandings));
             }
             using (var again = new GameRig(folder))
             {

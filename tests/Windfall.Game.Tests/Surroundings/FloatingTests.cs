@@ -10,6 +10,7 @@ public class FloatingTests
     public void A_floating_body_is_braked_pushed_and_bobs_splashing_and_logging_only_its_first_entry()
     {
         var rig = new DiverRig();
+        rig.Scene.Log.MinimumLevel = LogLevel.Debug;
         rig.AddSea(LevelFrame.SeaLevel);
         var o = rig.Scene.CreateObject("Crate");
         o.Layer = rig.Scene.Physics.Layers.NameToLayer(SceneContract.FlotsamLayer);

@@ -9,18 +9,49 @@ namespace Windfall.Engine;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    private Vector2 spacing;
+    private GridCorner startCorner = GridCorner.UpperLeft;
+    private RectAxis startAxis = RectAxis.Horizontal;
+    private GridConstraint constraint = GridConstraint.Flexible;
+    private int constraintCount = 2;
 
-    public Vector2 Spacing { get; set; }
+    private Vector2 cellSize = new(100f, 100f);
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => Change(ref cellSize, value);
+    }
 
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set => Change(ref spacing, value);
+    }
+
+    public GridCorner StartCorner
+    {
+        get => startCorner;
+        set => Change(ref startCorner, value);
+    }
 
     /// <summary>Horizontal fills each row before the next; vertical fills each column first.</summary>
-    public RectAxis StartAxis { get; set; } = RectAxis.Horizontal;
+    public RectAxis StartAxis
+    {
+        get => startAxis;
+        set => Change(ref startAxis, value);
+    }
 
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public GridConstraint Constraint
+    {
+        get => constraint;
+        set => Change(ref constraint, value);
+    }
 
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount
+    {
+        get => constraintCount;
+        set => Change(ref constraintCount, value);
+    }
 
     protected override void Arrange(IReadOnlyList<RectTransform> children)
     {

@@ -10,11 +10,27 @@ namespace Windfall.Engine;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float spacing;
+    private bool controlChildWidth;
+    private bool controlChildHeight;
 
-    public bool ControlChildWidth { get; set; }
+    public float Spacing
+    {
+        get => spacing;
+        set => Change(ref spacing, value);
+    }
 
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildWidth
+    {
+        get => controlChildWidth;
+        set => Change(ref controlChildWidth, value);
+    }
+
+    public bool ControlChildHeight
+    {
+        get => controlChildHeight;
+        set => Change(ref controlChildHeight, value);
+    }
 
     protected abstract bool Vertical { get; }
 

@@ -10,11 +10,21 @@ namespace Windfall.Engine;
 public abstract class LayoutGroup : Component
 {
     private readonly List<RectTransform> children = new();
+    private Padding padding;
+    private Alignment childAlignment = Alignment.TopLeft;
 
-    public Padding Padding { get; set; }
+    public Padding Padding
+    {
+        get => padding;
+        set => Change(ref padding, value);
+    }
 
     /// <summary>Where the children sit as a block when they do not fill the group.</summary>
-    public Alignment ChildAlignment { get; set; } = Alignment.TopLeft;
+    public Alignment ChildAlignment
+    {
+        get => childAlignment;
+        set => Change(ref childAlignment, value);
+    }
 
     /// <summary>The group's rectangle inside its padding: width and height, canvas units.</summary>
     protected Vector2 InnerSize
@@ -61,6 +71,7 @@ public abstract class LayoutGroup : Component
         {
             rect.AttachedLayout = this;
         }
+        Scene.Events.MarkLayoutChanged();
     }
 
     protected internal override void OnDisable()
@@ -68,6 +79,17 @@ public abstract class LayoutGroup : Component
         if (Transform is RectTransform rect && rect.AttachedLayout == this)
         {
             rect.AttachedLayout = null;
+        }
+        Scene.Events.MarkLayoutChanged();
+    }
+
+    /// <summary>Sets a layout setting; a change lays the canvas out again.</summary>
+    protected void Change<T>(ref T setting, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(setting, value))
+        {
+            setting = value;
+            Scene.Events.MarkLayoutChanged();
         }
     }
 }

@@ -4,14 +4,18 @@ namespace Windfall.Game;
 
 /// <summary>
 /// The platform's in-app review on the desktop. There is no store to rate the game in, so a
-/// launched review flow opens nothing: it is logged and counted, and completes as a real one
-/// would. Each review info launches once; a second launch with it is an invalid request.
+/// launched review flow shows the review stand-in screen when one listens to
+/// <see cref="ReviewScreenRequested"/>, and completes when the player closes it; with no screen it
+/// completes at once. Each review info launches once; a second launch with it is an invalid request.
 /// </summary>
 public sealed class ReviewService
 {
     private readonly Log log;
 
     public ReviewService(Log log) => this.log = log;
+
+    /// <summary>Raised on the main thread with the call that completes the launch; the screen calls it once closed.</summary>
+    public event Action<Action>? ReviewScreenRequested;
 
     /// <summary>How many review flows were launched in this run.</summary>
     public int LaunchCount { get; private set; }
@@ -31,7 +35,14 @@ public sealed class ReviewService
         info.IsUsed = true;
         LaunchCount++;
         LastLaunch = DateTime.UtcNow;
-        log.Info("ReviewService: review flow launched; the desktop has no store review screen, so nothing opens.");
-        return Task.FromResult(ReviewErrorCode.NoError);
+        if (ReviewScreenRequested is not { } screen)
+        {
+            log.Info("ReviewService: review flow launched; no review screen is shown here, so it completes at once.");
+            return Task.FromResult(ReviewErrorCode.NoError);
+        }
+        log.Info("ReviewService: review flow launched on the review screen.");
+        var done = new TaskCompletionSource<ReviewErrorCode>();
+        screen(() => done.TrySetResult(ReviewErrorCode.NoError));
+        return done.Task;
     }
 }
