@@ -24,7 +24,7 @@ public readonly record struct WindowGeometry(int X, int Y, int Width, int Height
         DataFile.Load(path, bytes =>
         {
             DataFile.CheckJson(bytes);
-            return JsonSerializer.Deserialize<WindowGeometry>(bytes);
+            return JsonSerializer.Deserialize(bytes, WindowGeometryJson.Default.WindowGeometry);
         }, log, "Window", out var saved);
         if (saved == default)
         {
@@ -42,6 +42,6 @@ public readonly record struct WindowGeometry(int X, int Y, int Width, int Height
     public void Save(string folder)
     {
         var geometry = this;
-        AtomicFile.Replace(Path.Combine(folder, FileName), stream => JsonSerializer.Serialize(stream, geometry));
+        AtomicFile.Replace(Path.Combine(folder, FileName), stream => JsonSerializer.Serialize(stream, geometry, WindowGeometryJson.Default.WindowGeometry));
     }
 }
