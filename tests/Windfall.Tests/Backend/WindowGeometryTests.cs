@@ -35,5 +35,4 @@ public class WindowGeometryTests
         Assert.Equal(saved, WindowGeometry.Load(folder.Path, new Log()));
         Assert.Single(Directory.GetFiles(folder.Path));
     }
-
 }
