@@ -24,7 +24,7 @@ public readonly record struct WindowGeometry(int X, int Y, int Width, int Height
         DataFile.Load(path, bytes =>
         {
             DataFile.CheckJson(bytes);
-            return JsonSerializer.Deserialize<WindowGeometry>(bytes);
+            return JsonSerializer.Deserialize(bytes, WindowGeometryJson.Default.WindowGeometry);
         }, log, "Window", out var saved);
         if (saved == default)
         {
@@ -50,6 +50,6 @@ public readonly record struct WindowGeometry(int X, int Y, int Width, int Height
             throw new IOException($"{path} cannot be read ({problem}), so it is left as it is");
         }
         var geometry = this;
-        AtomicFile.Replace(path, stream => JsonSerializer.Serialize(stream, geometry));
+        AtomicFile.Replace(path, stream => JsonSerializer.Serialize(stream, geometry, WindowGeometryJson.Default.WindowGeometry));
     }
 }
