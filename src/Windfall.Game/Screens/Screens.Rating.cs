@@ -14,7 +14,7 @@ public static partial class Screens
         for (int stars = 1; stars <= 5; stars++)
         {
             int rating = stars;
-            kit.IconButton("Star" + stars, ratingsBox, new Vector2(0.5f, 0.5f), new Vector2((stars - 3) * 150f - 60f, -30f), "star", () => gameManager.RatingPressed(rating));
+            kit.IconButton("Star" + stars, ratingsBox, new Vector2(0.5f, 0.5f), new Vector2((stars - 3) * 150f, -30f), "star", () => gameManager.RatingPressed(rating));
         }
         kit.TextButton("NotNowButton", ratingsBox, new Vector2(0f, -260f), MenuButtonSize, "NOT_NOW", ratings.Hide);
         build.RatingsPopup = ratings;
@@ -61,7 +61,7 @@ public static partial class Screens
             "REVIEW_SHEET_TITLE", ScreensKit.BodyFont, GameConfig.ColorButtonTextHighlight);
         for (int i = 0; i < 5; i++)
         {
-            kit.Icon("Star" + i, sheet, "star", new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 130f - 36f, 110f), 1f);
+            kit.Icon("Star" + i, sheet, "star", new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 130f, 110f), 1f);
         }
         kit.Label(kit.Centred("Thanks", sheet, new Vector2(0f, -60f), new Vector2(960f, 160f)),
             "REVIEW_THANKS", ScreensKit.SmallFont, GameConfig.ColorButtonTextHighlight);
