@@ -51,4 +51,15 @@ public class ToolsAndAdTests
         Assert.True(screen.Popup.IsHidden);
         Assert.Contains("adSkipped", rig.EventNames);
     }
+
+    [Fact]
+    public void TheBirthdayButtonOpensTheBirthdayLevel()
+    {
+        using var rig = new GameRig();
+        var button = rig.Game.BirthDayButton!;
+        Assert.Equal(GameManager.IsBirthdayWindow(DateTime.Now), button.ActiveSelf);
+        button.GetComponent<Button>()!.Click();
+        Assert.True(rig.Levels.IsSpecialLevel);
+        Assert.Equal(GameState.InitJump, rig.Game.State);
+    }
 }
