@@ -46,7 +46,7 @@ public class ToolsAndAdTests
 
         rig.Seconds(ZemraAds.SkippableAfterSeconds + 0.1f);
         Assert.True(screen.SkipButton.Interactable);
-        screen.SkipButton.Click();
+        rig.Scene.Input.PushKeyDown(Key.Escape);
         rig.Frames(3);
         Assert.True(screen.Popup.IsHidden);
         Assert.Contains("adSkipped", rig.EventNames);
