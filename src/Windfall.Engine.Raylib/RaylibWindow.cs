@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
@@ -23,6 +24,7 @@ public sealed class RaylibWindow : IDisposable
     private const int MinimumWidth = RenderPipeline.MinimumViewWidth;
     private const int MinimumHeight = RenderPipeline.MinimumViewHeight;
 
+    private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly long FrameTicks = Stopwatch.Frequency / FramesPerSecond;
     private static readonly long SleepMargin = Stopwatch.Frequency / 500;
 
@@ -127,6 +129,19 @@ public sealed class RaylibWindow : IDisposable
             if (!file.Exists || file.Length > MaxBytes)
             {
                 log.Warning(file.Exists ? $"The window icon {pngPath} is over {MaxBytes / 1024} KB; keeping the system's icon." : $"No window icon at {pngPath}; keeping the system's icon.");
+                return;
+            }
+            // The header's size is checked before decoding, so a small file cannot unpack into a huge picture.
+            Span<byte> header = stackalloc byte[24];
+            using (var stream = file.OpenRead())
+            {
+                stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            }
+            int width = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+            int height = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+            if (!header[..8].SequenceEqual(PngSignature) || width != height || width < 1 || width > MaxSide)
+            {
+                log.Warning($"The window icon {pngPath} is not a square PNG of up to {MaxSide} pixels; keeping the system's icon.");
                 return;
             }
         }

@@ -24,7 +24,7 @@ public readonly record struct WindowGeometry(int X, int Y, int Width, int Height
         DataFile.Load(path, bytes =>
         {
             DataFile.CheckJson(bytes);
-            return JsonSerializer.Deserialize<WindowGeometry>(bytes);
+            return JsonSerializer.Deserialize(bytes, WindowGeometryJson.Default.WindowGeometry);
         }, log, "Window", out var saved);
         if (saved == default)
         {
@@ -38,10 +38,18 @@ public readonly record struct WindowGeometry(int X, int Y, int Width, int Height
         return saved;
     }
 
-    /// <summary>Writes the file whole or not at all: a temporary file, flushed, then renamed over the old one.</summary>
+    /// <summary>
+    /// Writes the file whole or not at all: a temporary file, flushed, then renamed over the old
+    /// one. A file there that cannot be read is never written over; that throws instead.
+    /// </summary>
     public void Save(string folder)
     {
+        var path = Path.Combine(folder, FileName);
+        if (DataFile.Read(path, out _, out string problem) == DataFileState.Unreadable)
+        {
+            throw new IOException($"{path} cannot be read ({problem}), so it is left as it is");
+        }
         var geometry = this;
-        AtomicFile.Replace(Path.Combine(folder, FileName), stream => JsonSerializer.Serialize(stream, geometry));
+        AtomicFile.Replace(path, stream => JsonSerializer.Serialize(stream, geometry, WindowGeometryJson.Default.WindowGeometry));
     }
 }

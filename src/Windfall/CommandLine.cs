@@ -124,6 +124,7 @@ public static class CommandLine
         Controls: left click, Space or Enter to tap; Escape to go back;
         F11 or Alt+Enter for full screen; F12 for a screenshot (Shift+F12 as PNG);
         F3 to show collider outlines (solid green, triggers pink).
+        Gamepad: A to tap; B or Start to go back; the d-pad or left stick to move.
 
         Files (data folder: {dataFolder}):
           saves        {Path.Combine(dataFolder, "Saves")}

@@ -46,6 +46,25 @@ public static class Cleanliness
                 && IsText(e, "UserId", required: true) && IsText(e, "UserName", required: false)
                 && e.TryGetProperty("Score", out var score) && score.ValueKind == JsonValueKind.Number && score.TryGetInt64(out _))));
 
+    /// <summary>
+    /// The statistics history: only its own members; whole non-negative counts, a time that is not
+    /// negative, and at most 50 scores (not negative) and 50 accuracies (0 to 1).
+    /// </summary>
+    public static bool History(byte[] bytes) => Parse(bytes, root => root.EnumerateObject().All(m => m.Name switch
+    {
+        "version" => m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int v) && v == 1,
+        "normalLandings" or "preciseLandings" or "riskyLandings" or "splashes" =>
+            m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int n) && n >= 0,
+        "secondsPlayed" => m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetDouble(out double t) && double.IsFinite(t) && t >= 0.0,
+        "gameScores" => IsList(m.Value, 0.0, int.MaxValue),
+        "landingAccuracy" => IsList(m.Value, 0.0, 1.0),
+        _ => false,
+    }));
+
+    private static bool IsList(JsonElement value, double min, double max) =>
+        value.ValueKind == JsonValueKind.Array && value.GetArrayLength() <= 50
+        && value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) && d >= min && d <= max);
+
     private static bool InRange(string name, JsonElement value)
     {
         if (value.ValueKind != JsonValueKind.Number)

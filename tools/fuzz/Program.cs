@@ -70,6 +70,7 @@ public static class Program
         [
             new("save", false, ["Saves/save.json"], Cleanliness.Save(save)),
             new("prefs", false, ["Saves/PlayerStatePrefs.json"], Cleanliness.Save(prefs)),
+            new("history", false, ["Saves/history.json"], Cleanliness.History),
             new("preferences", false, ["preferences.json"], Cleanliness.Preferences),
             new("profile", false, ["games/profile.json"], Cleanliness.Profile),
             new("leaderboards", false, ["games/leaderboards.json"], Cleanliness.Leaderboards),

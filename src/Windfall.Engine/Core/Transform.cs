@@ -225,7 +225,7 @@ public class Transform
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
         Version++;
-        OnChanged();
+        OnSiblingOrderChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -277,8 +277,8 @@ public class Transform
     /// <summary>Called after the parent changed, before the object's activity is refreshed.</summary>
     protected virtual void OnParentChanged() { }
 
-    /// <summary>Called after any local value, the parent or the place among siblings changed.</summary>
-    protected virtual void OnChanged() { }
+    /// <summary>Called after the place among siblings changed.</summary>
+    protected virtual void OnSiblingOrderChanged() { }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
 
@@ -286,7 +286,6 @@ public class Transform
     {
         Version++;
         MarkStale();
-        OnChanged();
     }
 
     private void MarkStale()

@@ -43,7 +43,4 @@ internal sealed class ContactPair
         SeenStamp = 0;
         VelocityA = VelocityB = Point = Normal = default;
     }
-
-    public bool Joins(Collider a, Collider b, bool isTrigger) =>
-        IsTrigger == isTrigger && ((A == a && B == b) || (A == b && B == a));
 }

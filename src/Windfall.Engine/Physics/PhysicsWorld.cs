@@ -41,6 +41,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<ConstantForce> forces = new();
     private readonly List<ContactPair> pairs = new();
+    private readonly Dictionary<ContactPairKey, ContactPair> pairIndex = new();
     private readonly Stack<ContactPair> freePairs = new();
     private readonly List<Shape> shapeScratch = new();
     private readonly ShapeOverlap overlap = new();
@@ -236,6 +237,7 @@ public sealed class PhysicsWorld
             var p = pairs[i];
             if (p.Finished)
             {
+                pairIndex.Remove(new ContactPairKey(p.A, p.B, p.IsTrigger));
                 p.Reset(null!, null!, false);
                 freePairs.Push(p);
             }
@@ -680,23 +682,15 @@ public sealed class PhysicsWorld
         }
     }
 
-    private ContactPair? FindPair(Collider a, Collider b, bool isTrigger)
-    {
-        foreach (var p in pairs)
-        {
-            if (p.Joins(a, b, isTrigger))
-            {
-                return p;
-            }
-        }
-        return null;
-    }
+    private ContactPair? FindPair(Collider a, Collider b, bool isTrigger) =>
+        pairIndex.GetValueOrDefault(new ContactPairKey(a, b, isTrigger));
 
     private ContactPair NewPair(Collider a, Collider b, bool isTrigger)
     {
         var p = freePairs.Count > 0 ? freePairs.Pop() : new ContactPair();
         p.Reset(a, b, isTrigger);
         pairs.Add(p);
+        pairIndex.Add(new ContactPairKey(a, b, isTrigger), p);
         return p;
     }
 

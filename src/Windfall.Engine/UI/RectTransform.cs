@@ -192,9 +192,13 @@ public sealed class RectTransform : Transform
         return rect.Contains(Vector2.Transform(screen, inverse));
     }
 
-    protected override void OnParentChanged() => Refresh();
+    protected override void OnParentChanged()
+    {
+        SceneObject.Scene.Events.MarkLayoutChanged();
+        Refresh();
+    }
 
-    protected override void OnChanged() => SceneObject.Scene.Events.MarkLayoutChanged();
+    protected override void OnSiblingOrderChanged() => SceneObject.Scene.Events.MarkLayoutChanged();
 
     private Rect ParentRect() => Parent is RectTransform parent ? parent.rect : default;
 
@@ -221,6 +225,7 @@ public sealed class RectTransform : Transform
             return;
         }
         rect = newRect;
+        // Layout groups read their own size and their children's; a move alone changes no layout.
         SceneObject.Scene.Events.MarkLayoutChanged();
         for (int i = 0; i < ChildCount; i++)
         {

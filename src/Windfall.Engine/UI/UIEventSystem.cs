@@ -204,7 +204,8 @@ public sealed class UIEventSystem
 
     /// <summary>
     /// The nearest control whose centre lies ahead in <paramref name="direction"/> (window pixels,
-    /// y down), a step to the side counting double; without a focus, the first or last control.
+    /// y down) and not more than three times as far to the side, a step to the side counting
+    /// double; none, and the focus stays. Without a focus, the first or last control.
     /// </summary>
     private void MoveFocusTowards(Vector2 direction)
     {
@@ -233,6 +234,11 @@ public sealed class UIEventSystem
                 continue;
             }
             float aside = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            if (aside > 3f * ahead)
+            {
+                // Well off to the side: Right from the bottom of a column must not jump to its top.
+                continue;
+            }
             float score = ahead + 2f * aside;
             if (score < bestScore)
             {

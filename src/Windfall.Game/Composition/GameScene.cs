@@ -128,6 +128,7 @@ public static class GameScene
             game.AdsManager = ads;
             game.Screens = screens;
             screens.AssignTo(halvex);
+            screens.AssignTo(analytics);
 
             if (launch.Autoplay)
             {

@@ -170,11 +170,7 @@ public sealed class LevelManager : Component
 
         ReplaceDangers(world.Dangers);
 
-        foreach (var effect in vFXList)
-        {
-            Scene.Destroy(effect);
-        }
-        vFXList.Clear();
+        Utils.ClearSceneObjectList(vFXList);
         foreach (var template in world.VFXTemplates)
         {
             vFXList.Add(Scene.Instantiate(template));
@@ -226,11 +222,7 @@ public sealed class LevelManager : Component
             danger.OnLevelChange(Level.IslandColliders);
         }
 
-        foreach (var spawned in objectsList)
-        {
-            Scene.Destroy(spawned);
-        }
-        objectsList.Clear();
+        Utils.ClearSceneObjectList(objectsList);
 
         CurrentLevelModifier = null;
         var modifiers = World.Modifiers;

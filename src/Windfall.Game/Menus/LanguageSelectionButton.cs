@@ -22,9 +22,11 @@ public sealed class LanguageSelectionButton : Component
         ButtonText.Value = LocalisationManager.Instance.GetLocalisedString("LANGUAGE_ID", Language);
     }
 
+    /// <summary>Switches the language and keeps the choice at once, so it holds at the next start.</summary>
     public void OnClick()
     {
         gameManager.SetLanguage(language);
+        gameManager.SaveSettings();
         Popup?.Hide();
     }
 }

@@ -7,7 +7,7 @@ namespace Windfall.Game;
 /// Keeps the keyboard focus where the player is looking: inside the top popup, or, with no popup
 /// open, inside the first screen of <see cref="Screens"/> that is showing. A popup opened from the
 /// keyboard takes the focus at once (on its <see cref="UICanvasGroupHelper.DefaultFocus"/> when it
-/// names one); opened with the mouse it waits for a Tab or an arrow key. The ring is drawn around
+/// names one); opened with the mouse it waits for a Tab or an arrow key, and so does a screen. The ring is drawn around
 /// the focused control and moved only when the focus moves.
 /// </summary>
 public sealed class PopupFocus : Component
@@ -26,13 +26,14 @@ public sealed class PopupFocus : Component
     protected override void LateUpdate()
     {
         var events = Scene.Events;
-        var scope = CurrentScope();
+        var scope = CurrentScope(out bool isPopup);
         var scopeRect = scope?.SceneObject.RectTransform;
         if (scopeRect != events.FocusScope)
         {
             events.FocusScope = scopeRect;
             events.SetFocus(null);
-            if (scope != null && events.KeyboardInUse)
+            // A screen never takes the focus by itself: on the title, Space must still dive.
+            if (scope != null && isPopup && events.KeyboardInUse)
             {
                 var all = events.FocusableControls();
                 events.SetFocus(scope.DefaultFocus ?? (all.Count > 0 ? all[0] : null));
@@ -44,10 +45,11 @@ public sealed class PopupFocus : Component
         }
     }
 
-    private UICanvasGroupHelper? CurrentScope()
+    private UICanvasGroupHelper? CurrentScope(out bool isPopup)
     {
         var open = PopupManager.OpenPopups;
-        if (open.Count > 0)
+        isPopup = open.Count > 0;
+        if (isPopup)
         {
             return open[^1];
         }

@@ -129,6 +129,11 @@ public sealed class SettingsManager : Component
 
     protected override void Update()
     {
+        // F11 and Alt+Enter switch full screen behind the popup's back.
+        if (FullScreenToggle != null && FullScreenToggle.IsOn != Scene.App.Display.FullScreen)
+        {
+            FullScreenToggle.SetIsOnWithoutNotify(Scene.App.Display.FullScreen);
+        }
         if (capturingKey)
         {
             ReadCapturedKey();

@@ -18,11 +18,11 @@ public static partial class Screens
         var note = kit.Centred("OfflineNote", box, new Vector2(0f, -420f), new Vector2(860f, 110f));
         MenuLabel(kit, note, "LEADERBOARD_OFFLINE", ScreensKit.SmallFont);
         leaderboard.OfflineNote = note.SceneObject;
-        kit.TextButton("FullLeaderboardButton", box, new Vector2(0f, -560f), new Vector2(640f, 130f), "FULL_LEADERBOARD", leaderboard.ShowLeaderboards);
+        Track(build, kit.TextButton("FullLeaderboardButton", box, new Vector2(0f, -560f), new Vector2(640f, 130f), "FULL_LEADERBOARD", leaderboard.ShowLeaderboards), "fullLeaderboard");
         kit.TextButton("CloseButton", box, new Vector2(0f, -720f), MenuButtonSize, "BACK", popup.Hide);
         build.LeaderboardPopup = leaderboard;
 
-        kit.IconButton("LeaderboardButton", build.TitleScreen.Transform, new Vector2(0f, 1f), new Vector2(40f, -40f), "leaderboard", leaderboard.Open);
+        Track(build, kit.IconButton("LeaderboardButton", build.TitleScreen.Transform, new Vector2(0f, 1f), new Vector2(40f, -40f), "leaderboard", leaderboard.Open), "leaderboard");
 
         BuildServiceLeaderboardScreen(kit, root, build, gameManager);
     }

@@ -54,6 +54,9 @@ public static partial class Screens
         BuildWorldSelectionPopup(kit, root, build, gameManager);
         BuildLeaderboards(kit, root, build, gameManager);
         BuildRatingPopups(kit, root, build, gameManager);
+        BuildBirthdayButton(kit, build, gameManager);
+        BuildDebugMenu(kit, root, build, gameManager);
+        BuildAdStandIn(kit, root, build, gameManager);
         BuildSettingsPopup(kit, root, build, gameManager);
         BuildLanguagePopup(kit, root, build, gameManager);
         BuildConfirmPopup(kit, root, build);
@@ -67,6 +70,9 @@ public static partial class Screens
         var corner = new Vector2(1f, 1f);
         build.QuitButton = kit.IconButton("QuitButton", panel, corner, new Vector2(-40f, -40f), "close", gameManager.AskToQuit);
         build.SettingsButton = kit.IconButton("SettingsButton", panel, corner, new Vector2(-200f, -40f), "settings", () => build.SettingsManager.Open());
+        Track(build, build.QuitButton, "quit");
+        Track(build, build.SettingsButton, "settings");
+        Track(build, build.WorldSelectionButton, "worlds");
     }
 
     private static void BuildConfirmPopup(ScreensKit kit, Transform root, ScreensBuild build)
@@ -119,6 +125,7 @@ public static partial class Screens
         var (signIn, signInText) = MenuButton(kit, "SignInButton", box, new Vector2(0f, -620f), MenuButtonSize, null, settings.SignIn);
         build.SignInStatusText = status;
         build.SignInButton = signIn;
+        Track(build, signIn, "signIn");
         build.SignInButtonText = signInText;
 
         kit.TextButton("CloseButton", box, new Vector2(0f, -790f), MenuButtonSize, "BACK", popup.Hide);
@@ -207,9 +214,9 @@ public static partial class Screens
 
     private static void BuildLanguagePopup(ScreensKit kit, Transform root, ScreensBuild build, GameManager gameManager)
     {
-        var (popup, box) = MenuPopup(kit, root, build, "LanguagePopup", new Vector2(800f, 760f), "LANGUAGE");
+        var (popup, box) = MenuPopup(kit, root, build, "LanguagePopup", new Vector2(800f, 860f), "LANGUAGE");
         build.LanguagePopup = popup;
-        var layoutRect = kit.Centred("Buttons", box, new Vector2(0f, -20f), new Vector2(560f, 330f));
+        var layoutRect = kit.Centred("Buttons", box, new Vector2(0f, 10f), new Vector2(560f, 330f));
         var layout = layoutRect.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 40f;
         layout.ChildAlignment = Alignment.Top;
@@ -227,7 +234,7 @@ public static partial class Screens
         languages.ButtonLayout = layoutRect;
         languages.ButtonTemplate = template;
         languages.GameManager = gameManager;
-        kit.TextButton("CloseButton", box, new Vector2(0f, -270f), MenuButtonSize, "BACK", popup.Hide);
+        kit.TextButton("CloseButton", box, new Vector2(0f, -320f), MenuButtonSize, "BACK", popup.Hide);
     }
 
     /// <summary>

@@ -36,8 +36,15 @@ public static partial class Screens
         var plate = kit.Box(kit.Node("ScorePlate", panel, topLeft, new Vector2(170f, -24f), new Vector2(400f, 144f)));
         plate.RaycastTarget = false;
         plate.Color = new Color(1f, 1f, 1f, 0.85f);
+        // A score above the best turns to the perfect colour, which is light in every palette, so
+        // it gets a dark plate of its own on the light one: a highlight that reads.
+        var highlight = kit.Node("ScoreHighlight", panel, topLeft, new Vector2(184f, -36f), new Vector2(0f, 60f));
         build.CurrentScoreText = kit.Label(kit.Node("Score", panel, topLeft, new Vector2(196f, -36f), new Vector2(360f, 60f)),
             null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
+        var scoreBacking = kit.Backing(highlight.SceneObject, kit.Flat(highlight, UITextBacking.DarkPlate), build.CurrentScoreText);
+        scoreBacking.FitWidth = true;
+        scoreBacking.Padding = new Vector2(12f, 0f);
+        scoreBacking.OnlyBehindLightLabels = true;
         build.MaxScoreText = kit.Label(kit.Node("Best", panel, topLeft, new Vector2(196f, -96f), new Vector2(360f, 60f)),
             null, ScreensKit.SmallFont, GameConfig.ColorMain, Alignment.Left);
 

@@ -14,27 +14,27 @@ public static partial class Screens
         for (int stars = 1; stars <= 5; stars++)
         {
             int rating = stars;
-            kit.IconButton("Star" + stars, ratingsBox, new Vector2(0.5f, 0.5f), new Vector2((stars - 3) * 150f - 60f, -30f), "star", () => gameManager.RatingPressed(rating));
+            kit.IconButton("Star" + stars, ratingsBox, new Vector2(0.5f, 0.5f), new Vector2((stars - 3) * 150f, -30f), "star", () => gameManager.RatingPressed(rating));
         }
         kit.TextButton("NotNowButton", ratingsBox, new Vector2(0f, -260f), MenuButtonSize, "NOT_NOW", ratings.Hide);
         build.RatingsPopup = ratings;
 
         var (store, storeBox) = MessagePopup(kit, root, build, "StoreRatingPopup", "STORE_RATING_TITLE", "STORE_RATING_MESSAGE");
-        kit.TextButton("RateButton", storeBox, new Vector2(0f, -90f), MenuButtonSize, "STORE_RATING_BUTTON", () =>
+        Track(build, kit.TextButton("RateButton", storeBox, new Vector2(0f, -90f), MenuButtonSize, "STORE_RATING_BUTTON", () =>
         {
             store.Hide();
             gameManager.OpenStoreRating();
-        });
+        }), "rateInStore");
         kit.TextButton("NotNowButton", storeBox, new Vector2(0f, -260f), MenuButtonSize, "NOT_NOW", store.Hide);
         build.StoreRatingPopup = store;
 
         var (feedback, feedbackBox) = MessagePopup(kit, root, build, "FeedbackPopup", "FEEDBACK_TITLE", "FEEDBACK_MESSAGE");
         var link = feedbackBox.SceneObject.AddComponent<OpenLink>();
-        kit.TextButton("FeedbackButton", feedbackBox, new Vector2(0f, -90f), MenuButtonSize, "FEEDBACK_BUTTON", () =>
+        Track(build, kit.TextButton("FeedbackButton", feedbackBox, new Vector2(0f, -90f), MenuButtonSize, "FEEDBACK_BUTTON", () =>
         {
             feedback.Hide();
             link.Open();
-        });
+        }), "feedback");
         kit.TextButton("NotNowButton", feedbackBox, new Vector2(0f, -260f), MenuButtonSize, "NOT_NOW", feedback.Hide);
         build.FeedbackPopup = feedback;
         build.FeedbackButton = link;
@@ -61,7 +61,7 @@ public static partial class Screens
             "REVIEW_SHEET_TITLE", ScreensKit.BodyFont, GameConfig.ColorButtonTextHighlight);
         for (int i = 0; i < 5; i++)
         {
-            kit.Icon("Star" + i, sheet, "star", new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 130f - 36f, 110f), 1f);
+            kit.Icon("Star" + i, sheet, "star", new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 130f, 110f), 1f);
         }
         kit.Label(kit.Centred("Thanks", sheet, new Vector2(0f, -60f), new Vector2(960f, 160f)),
             "REVIEW_THANKS", ScreensKit.SmallFont, GameConfig.ColorButtonTextHighlight);

@@ -23,7 +23,7 @@ public static partial class Screens
 
         BuildWorldSelectionButton(kit, panel, build);
 
-        var notice = kit.PlatedLabel("SavingNotice", panel, new Vector2(0f, -820f), ScreensKit.SmallFont, GameConfig.ColorButtonTextHighlight, "CANNOT_SAVE");
+        var notice = kit.PlatedLabel("SavingNotice", panel, new Vector2(0f, -410f), ScreensKit.SmallFont, GameConfig.ColorButtonTextHighlight, "CANNOT_SAVE");
         panel.SceneObject.AddComponent<SavingNotice>().Notice = notice.Transform.Parent!.SceneObject;
     }
 

@@ -60,11 +60,21 @@ public sealed class ScreensBuild
     public UICanvasGroupHelper StoreRatingPopup = null!;
     public UICanvasGroupHelper FeedbackPopup = null!;
     public OpenLink FeedbackButton = null!;
+    public List<ButtonAnalytics> ButtonAnalytics = new();
     public Text SignInStatusText = null!;
     public Text SignInButtonText = null!;
     public Button SignInButton = null!;
     public Button SettingsButton = null!;
     public Button QuitButton = null!;
+
+    /// <summary>Hands the analytics fan-out to the tracked buttons.</summary>
+    public void AssignTo(AnalyticsManager analytics)
+    {
+        foreach (var tracker in ButtonAnalytics)
+        {
+            tracker.AnalyticsManager = analytics;
+        }
+    }
 
     /// <summary>Hands the settings screen's sign-in line and button to the games service, which keeps them current.</summary>
     public void AssignTo(HalvexWrapper halvex)

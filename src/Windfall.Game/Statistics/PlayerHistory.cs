@@ -15,6 +15,9 @@ public sealed class PlayerHistory
     public const int MaxEntries = 50;
     private const int FormatVersion = 1;
 
+    private static readonly string[] Members =
+        ["version", "normalLandings", "preciseLandings", "riskyLandings", "splashes", "secondsPlayed", "gameScores", "landingAccuracy"];
+
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly Utf8JsonWriter writer;
 
@@ -35,19 +38,31 @@ public sealed class PlayerHistory
     /// <summary>
     /// Reads the file if there is one. A broken one is moved aside as ".corrupt", with a logged
     /// line, and the history starts afresh; one that cannot be read at all is left alone and never
-    /// written over in this run.
+    /// written over in this run. One that reads but had to be mended (values out of range, members
+    /// it does not know) is used as mended, and a copy of it as it was is kept as ".corrupt".
     /// </summary>
     public void Load(AppServices app, Log log)
     {
         string path = app.GetPath(FileName);
+        var problems = new List<string>();
         var state = DataFile.Load(path, bytes =>
         {
-            FromJson(bytes);
+            FromJson(bytes, problems);
             return true;
         }, log, nameof(PlayerHistory), out _);
         if (state == DataFileState.Unreadable)
         {
             app.Hold(FileName, $"{path} cannot be read, and the statistics in it would be lost");
+        }
+        else if (state == DataFileState.Read && problems.Count > 0)
+        {
+            string? copy = DataFile.CopyAside(path);
+            log.Warning($"PlayerHistory: {path} did not load cleanly: {string.Join("; ", problems)}. "
+                + (copy != null ? $"The file as it was is kept as {copy}." : "No copy of it could be kept."));
+            if (copy == null)
+            {
+                app.Hold(FileName, $"{path} did not load cleanly and no copy of it could be kept");
+            }
         }
     }
 
@@ -93,33 +108,40 @@ public sealed class PlayerHistory
 
     /// <summary>
     /// Takes every value from <paramref name="json"/>. Throws <see cref="InvalidDataException"/>
-    /// when it is not this file's shape, leaving the record as it was; numbers out of range are
-    /// brought into range, and longer lists keep their newest entries.
+    /// when it is not this file's shape, leaving the record as it was. Numbers out of range are
+    /// brought into range and longer lists keep their newest entries; each such mend, and each
+    /// member the file should not have, is added to <paramref name="problems"/>.
     /// </summary>
-    public void FromJson(byte[] json)
+    public void FromJson(byte[] json, List<string> problems)
     {
-        using (var document = DataFile.ParseJson(json))
+        using var document = DataFile.ParseJson(json);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException("it is not a JSON object");
-            }
-            string[] names = ["normalLandings", "preciseLandings", "riskyLandings", "splashes"];
-            var counts = new int[names.Length];
-            for (int i = 0; i < names.Length; i++)
-            {
-                counts[i] = Count(root, names[i]);
-            }
-            double seconds = Number(root, "secondsPlayed");
-            var scores = List(root, "gameScores", float.MaxValue);
-            var accuracy = List(root, "landingAccuracy", 1f);
-
-            (NormalLandings, PreciseLandings, RiskyLandings, Splashes) = (counts[0], counts[1], counts[2], counts[3]);
-            SecondsPlayed = Math.Max(0.0, seconds);
-            Replace(GameScores, scores);
-            Replace(LandingAccuracy, accuracy);
+            throw new InvalidDataException("it is not a JSON object");
         }
+        foreach (var member in root.EnumerateObject())
+        {
+            if (Array.IndexOf(Members, member.Name) < 0)
+            {
+                problems.Add($"\"{member.Name}\" is not a member of the history");
+            }
+        }
+        if (root.TryGetProperty("version", out _) && Number(root, "version", problems, 0.0, FormatVersion) != FormatVersion)
+        {
+            problems.Add($"it is not version {FormatVersion}");
+        }
+        int normal = Count(root, "normalLandings", problems);
+        int precise = Count(root, "preciseLandings", problems);
+        int risky = Count(root, "riskyLandings", problems);
+        int splashes = Count(root, "splashes", problems);
+        double seconds = Number(root, "secondsPlayed", problems, 0.0, double.MaxValue);
+        var scores = List(root, "gameScores", int.MaxValue, problems);
+        var accuracy = List(root, "landingAccuracy", 1.0, problems);
+
+        (NormalLandings, PreciseLandings, RiskyLandings, Splashes, SecondsPlayed) = (normal, precise, risky, splashes, seconds);
+        Replace(GameScores, scores);
+        Replace(LandingAccuracy, accuracy);
     }
 
     private void WriteList(string name, List<float> values)
@@ -152,8 +174,8 @@ public sealed class PlayerHistory
         }
     }
 
-    /// <summary>A member that may be missing (0); present, it must be a number.</summary>
-    private static double Number(JsonElement root, string name)
+    /// <summary>A member that may be missing (0); present, it must be a number, and one outside min..max is held to it.</summary>
+    private static double Number(JsonElement root, string name, List<string> problems, double min, double max)
     {
         if (!root.TryGetProperty(name, out var member))
         {
@@ -163,12 +185,25 @@ public sealed class PlayerHistory
         {
             throw new InvalidDataException($"\"{name}\" is not a number");
         }
+        if (value < min || value > max)
+        {
+            problems.Add($"\"{name}\" holds {member.GetRawText()}, outside {min} to {max}");
+            return Math.Clamp(value, min, max);
+        }
         return value;
     }
 
-    private static int Count(JsonElement root, string name) => (int)Math.Clamp(Math.Floor(Number(root, name)), 0.0, int.MaxValue);
+    private static int Count(JsonElement root, string name, List<string> problems)
+    {
+        double value = Number(root, name, problems, 0.0, int.MaxValue);
+        if (value != Math.Floor(value))
+        {
+            problems.Add($"\"{name}\" holds {value}, which is not a whole number");
+        }
+        return (int)Math.Floor(value);
+    }
 
-    private static List<float> List(JsonElement root, string name, float max)
+    private static List<float> List(JsonElement root, string name, double max, List<string> problems)
     {
         var values = new List<float>();
         if (!root.TryGetProperty(name, out var member))
@@ -185,7 +220,15 @@ public sealed class PlayerHistory
             {
                 throw new InvalidDataException($"\"{name}\" holds {item.GetRawText()}, which is not a number");
             }
+            if (v < 0.0 || v > max)
+            {
+                problems.Add($"\"{name}\" holds {item.GetRawText()}, outside 0 to {max}");
+            }
             values.Add((float)Math.Clamp(v, 0.0, max));
+        }
+        if (values.Count > MaxEntries)
+        {
+            problems.Add($"\"{name}\" holds {values.Count} entries; the newest {MaxEntries} are kept");
         }
         return values;
     }

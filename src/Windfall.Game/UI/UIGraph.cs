@@ -36,11 +36,12 @@ public sealed class UIGraph : Component
     /// <summary>
     /// Moves the first points to the newest values, scaled so that <paramref name="max"/> reaches
     /// the top; points past the number of values keep where they were. <paramref name="min"/> is
-    /// not used: the plot always starts at 0. The caller marks the widget for redrawing.
+    /// not used: the plot always starts at 0. A top that is not above 0 cannot scale anything and
+    /// draws nothing. The caller marks the widget for redrawing.
     /// </summary>
     public void Draw(IReadOnlyList<float> values, float max, float min)
     {
-        if (values.Count == 0 || vertexAmount <= 0)
+        if (values.Count == 0 || vertexAmount <= 0 || !(max > 0f))
         {
             return;
         }

@@ -25,6 +25,9 @@ public sealed class UITextBacking : Component
     public bool FitWidth;
     public bool FitHeight;
 
+    /// <summary>Stays hidden behind dark labels, for a label that already sits on a light panel.</summary>
+    public bool OnlyBehindLightLabels;
+
     private string? shownValue;
     private Color shownColor;
     private Vector2 fittedSize = new(-1f, -1f);
@@ -42,7 +45,8 @@ public sealed class UITextBacking : Component
             shownValue = Label.Value;
             shownColor = Label.Color;
             var shade = PlateFor(Label.Color);
-            Plate.Color = shade.WithAlpha(shownValue.Length == 0 ? 0f : 1f);
+            bool hidden = shownValue.Length == 0 || (OnlyBehindLightLabels && shade == LightPlate);
+            Plate.Color = shade.WithAlpha(hidden ? 0f : 1f);
         }
         if ((FitWidth || FitHeight) && Plate.RectTransform is { } rect)
         {

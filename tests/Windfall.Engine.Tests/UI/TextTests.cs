@@ -129,6 +129,21 @@ public class TextTests
     }
 
     [Fact]
+    public void ALabelScaledStepByStepLaysOutAsOneMadeAtThatScale()
+    {
+        var ui = new UIFixture();
+        var text = Label(ui, Spanish, 600f);
+        foreach (var (x, y) in new[] { (1.1f, 1.1f), (1.101f, 1.1f), (1.02f, 1.02f), (2f, 2f), (2f, 1f), (1f, 1f) })
+        {
+            text.RectTransform!.LocalScale = new Vector3(x, y, 1f);
+            var fresh = Label(ui, Spanish, 600f);
+            fresh.RectTransform!.LocalScale = new Vector3(x, y, 1f);
+            Assert.Equal(fresh.PixelScale, text.PixelScale);
+            Assert.Equal(Enumerable.Range(0, fresh.LineCount).Select(fresh.GetLine), Enumerable.Range(0, text.LineCount).Select(text.GetLine));
+        }
+    }
+
+    [Fact]
     public void BreaksAtNewlinesAndInsideWordsTooLongForALine()
     {
         var ui = new UIFixture();

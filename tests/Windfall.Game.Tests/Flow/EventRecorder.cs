@@ -7,5 +7,5 @@ public sealed class EventRecorder : Component, IAnalyticsWrapper
 {
     public List<AnalyticsEvent> Sent { get; } = new();
 
-    public void SendEvent(AnalyticsEvent eventToSend) => Sent.Add(eventToSend);
+    public void SendEvent(AnalyticsEvent eventToSend) => Sent.Add(new AnalyticsEvent(eventToSend.EventID, eventToSend.Parameters.ToArray()));
 }

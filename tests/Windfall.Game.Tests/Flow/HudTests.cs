@@ -1,3 +1,5 @@
+using Windfall.Engine;
+
 namespace Windfall.Game.Tests.Flow;
 
 [Collection(FlowRig.Collection)]
@@ -83,6 +85,11 @@ public class HudTests
         Assert.Equal("SCORE " + score, rig.Screens.CurrentScoreText.Value);
         Assert.Equal("BEST " + best, rig.Screens.MaxScoreText.Value);
         Assert.Equal(grey, rig.Screens.CurrentScoreText.Color.R, 3);
+
+        // The light perfect colour gets a dark highlight on the HUD's light plate.
+        rig.Frames(1);
+        var highlight = rig.Screens.PlayScreen.Transform.Find("ScoreHighlight")!.SceneObject.GetComponent<Image>()!;
+        Assert.Equal(score > best ? 1f : 0f, highlight.Color.A);
     }
 
     [Fact]

@@ -89,4 +89,29 @@ public class ConfirmAndQuitTests
         Back(rig);
         Assert.False(rig.Game.IsPaused);
     }
+
+    [Fact]
+    public void FromTheKeyboardTheQuestionFocusesStayAndTheTitleStillDivesAfterwards()
+    {
+        using var rig = new GameRig();
+        rig.Game.AcceptGDPR();
+        rig.Game.Screens.GDPRPopup.Hide();
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.TitleScreen));
+        rig.Seconds(0.6f);
+        Back(rig);
+        rig.Frames(1);
+        var popup = rig.Game.Screens.ConfirmPopup;
+        Assert.Equal("DeclineButton", rig.Scene.Events.Focused?.SceneObject.Name);
+
+        rig.Scene.Input.PushKeyDown(Key.Enter);
+        rig.Frames(1);
+        Assert.True(popup.PopupCanvasGroupHelper.IsHidden);
+        Assert.False(rig.Scene.QuitRequested);
+
+        rig.Frames(1);
+        Assert.Null(rig.Scene.Events.Focused);
+        rig.Scene.Input.PushKeyDown(Key.Space);
+        rig.Frames(1);
+        Assert.Equal(GameState.InitJump, rig.Game.State);
+    }
 }

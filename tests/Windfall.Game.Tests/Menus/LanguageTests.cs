@@ -41,7 +41,7 @@ public class LanguageTests
     {
         using var rig = new GameRig();
         LocalisationManager.Instance.SetLanguage(LocalisationLanguage.English, forceRefresh: true);
-        var labels = Under<LocalisedText>(rig).ToList();
+        var labels = Under<LocalisedText>(rig).Where(l => l.IsActiveAndEnabled).ToList();
         Assert.True(labels.Count > 20);
         var spanish = Under<LanguageSelectionButton>(rig).Single(b => b.Language == LocalisationLanguage.Spanish);
         spanish.OnClick();
@@ -49,5 +49,6 @@ public class LanguageTests
         Assert.All(labels, l => Assert.Equal(texts.GetLocalisedString(l.StringID, LocalisationLanguage.Spanish), l.SceneObject.GetComponent<Text>()!.Value));
         Assert.Equal(LocalisationLanguage.Spanish, rig.Player.Language);
         Assert.Equal("Ajustes", labels.First(l => l.StringID == "SETTINGS").SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("Ninguna", rig.Game.Screens.SettingsManager.TapKeyText!.Value);
     }
 }

@@ -30,7 +30,7 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void Manager_hands_the_same_event_to_every_backend_in_order_and_loses_events_before_initialise()
+    public void Manager_hands_each_event_to_every_backend_in_order_and_loses_events_before_initialise()
     {
         using var rig = new OnlineRig();
         var first = rig.Add<CaptureAnalytics>();
@@ -46,8 +46,8 @@ public sealed class AnalyticsTests
         manager.SendEvent("startGame", array);
 
         Assert.Equal(["levelCompleted", "startGame"], first.Events.Select(e => e.EventID));
-        Assert.Same(first.Events[0], second.Events[0]);
-        Assert.Same(parameters, first.Events[0].Parameters);
+        Assert.Equal(first.Summary, second.Summary);
+        Assert.Equal(parameters, first.Events[0].Parameters);
         array[0] = AnalyticsParameter.Int("level", 99);
         Assert.Equal(3, first.Events[1].Parameters[0].Value);
     }

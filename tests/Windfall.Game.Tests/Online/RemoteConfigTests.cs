@@ -104,6 +104,7 @@ public sealed class RemoteConfigTests
     [InlineData("[1, 2, 3]", true)]
     [InlineData("{\"numLives\": [7]}", true)]
     [InlineData("{\"numLives\": null}", true)]
+    [InlineData("{\"numLives\": 7, \"numLives\": 9}", true)]
     public void Missing_or_broken_remote_file_leaves_the_defaults(string? content, bool broken)
     {
         using var rig = new OnlineRig();

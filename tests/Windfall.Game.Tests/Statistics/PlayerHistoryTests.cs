@@ -65,13 +65,15 @@ public sealed class PlayerHistoryTests : IDisposable
         Assert.Equal([1234f], loaded.GameScores);
         Assert.Equal([0.75f], loaded.LandingAccuracy);
         Assert.DoesNotContain(lines, l => l.Level >= LogLevel.Warning);
+        Assert.False(File.Exists(FilePath + ".corrupt"));
     }
 
     [Fact]
-    public void ValuesOutOfRangeAreBroughtInWithoutLosingTheFile()
+    public void AFileThatNeedsMendingIsUsedMendedAndKeptAsItWas()
     {
         var scores = string.Join(",", Enumerable.Range(0, 70));
-        Write($$"""{"riskyLandings":-4,"splashes":3.9,"secondsPlayed":-10,"gameScores":[{{scores}}],"landingAccuracy":[2,-1,0.5],"futureField":"kept quiet"}""");
+        string content = $$"""{"riskyLandings":-4,"splashes":3.5,"secondsPlayed":-10,"gameScores":[{{scores}}],"landingAccuracy":[2,-1,0.5],"future":1}""";
+        Write(content);
 
         var history = new PlayerHistory();
         history.Load(app, log);
@@ -79,7 +81,13 @@ public sealed class PlayerHistoryTests : IDisposable
         Assert.Equal(50, history.GameScores.Count);
         Assert.Equal(69f, history.GameScores[^1]);
         Assert.Equal([1f, 0f, 0.5f], history.LandingAccuracy);
-        Assert.False(File.Exists(FilePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        var warning = Assert.Single(lines, l => l.Level == LogLevel.Warning);
+        foreach (var word in new[] { "riskyLandings", "splashes", "secondsPlayed", "70 entries", "landingAccuracy", "future" })
+        {
+            Assert.Contains(word, warning.Text);
+        }
     }
 
     [Theory]

@@ -50,7 +50,7 @@ public class GraphAndLineTests
     }
 
     [Fact]
-    public void DrawShowsOnlyTheNewestValuesThatFit()
+    public void DrawShowsOnlyTheNewestValuesThatFitAndNothingItCannotScale()
     {
         var graph = Graph();
         var values = Enumerable.Range(0, 80).Select(i => (float)i).ToList();
@@ -60,6 +60,8 @@ public class GraphAndLineTests
         Assert.Equal(30f / 79f, points[49].Y, 5);
 
         graph.Draw([], 1f, 0f);
+        graph.Draw([0f, 0f], 0f, 0f);
+        graph.Draw([1f], float.NaN, 0f);
         Assert.Equal(1f, graph.LineRenderer.Points[0].Y);
     }
 

@@ -18,6 +18,7 @@ public sealed class Text : Graphic
     private string? value = "";
     private int contentVersion = 1;
     private LayoutKey laidOut;
+    private int laidOutMaxWidth;
     private int lineStep = PixelFont.LineHeight;
 
     public Text() => RaycastTarget = false;
@@ -195,9 +196,18 @@ public sealed class Text : Graphic
         int smallest = BestFit ? Math.Min(scale, ScaleFor(MinFontSize, scaleY)) : scale;
         float widthPixels = r.Width * scaleX;
         float heightPixels = r.Height * scaleY;
+        if (!BestFit && laidOut.Content == contentVersion && laidOut is { BestFit: false } before
+            && before.Wrap == Wrap && before.LineSpacing == LineSpacing && before.Scale == scale
+            && laidOutMaxWidth == MaxWidth(widthPixels, scale))
+        {
+            // Scaled or turned on screen (a bouncing prompt) but at the same pixel size: the lines stand.
+            laidOut = key with { Scale = scale };
+            return true;
+        }
         while (true)
         {
-            int maxWidth = Wrap ? (int)MathF.Floor(widthPixels / scale) : int.MaxValue;
+            int maxWidth = MaxWidth(widthPixels, scale);
+            laidOutMaxWidth = maxWidth;
             layout.Build(Font, chars.AsSpan(0, length), maxWidth);
             bool fits = layout.Height(lineStep) * scale <= heightPixels && layout.Width * scale <= widthPixels;
             if (fits || scale <= smallest)
@@ -209,6 +219,8 @@ public sealed class Text : Graphic
         laidOut = key with { Scale = scale };
         return true;
     }
+
+    private int MaxWidth(float widthPixels, int scale) => Wrap ? (int)MathF.Floor(widthPixels / scale) : int.MaxValue;
 
     private void Set(ReadOnlySpan<char> text, string? asString)
     {

@@ -20,7 +20,15 @@ public sealed class AnalyticsEvent
     {
     }
 
-    public string EventID { get; }
+    public string EventID { get; private set; }
+
+    /// <summary>Empties the event for another send under <paramref name="eventID"/>.</summary>
+    internal AnalyticsEvent Reuse(string eventID)
+    {
+        EventID = eventID;
+        Parameters.Clear();
+        return this;
+    }
 
     public List<AnalyticsParameter> Parameters { get; }
 }

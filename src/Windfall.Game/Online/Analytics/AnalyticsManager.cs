@@ -9,6 +9,7 @@ public sealed class AnalyticsManager : Component
     public Component[] AnalyticsWrappers = Array.Empty<Component>();
 
     private readonly List<IAnalyticsWrapper> wrappers = new();
+    private AnalyticsEvent? reusedEvent;
 
     public void Initialise()
     {
@@ -34,20 +35,37 @@ public sealed class AnalyticsManager : Component
     }
 
     public void SendEvent(string eventID, string parameterID, int value) =>
-        SendEvent(new AnalyticsEvent(eventID, parameterID, AnalyticsParameterType.Int, value));
+        SendOne(eventID, new AnalyticsParameter(parameterID, AnalyticsParameterType.Int, BoxedValues.Of(value)));
 
     public void SendEvent(string eventID, string parameterID, float value) =>
-        SendEvent(new AnalyticsEvent(eventID, parameterID, AnalyticsParameterType.Float, value));
+        SendOne(eventID, new AnalyticsParameter(parameterID, AnalyticsParameterType.Float, value));
 
     public void SendEvent(string eventID, string parameterID, string value) =>
-        SendEvent(new AnalyticsEvent(eventID, parameterID, AnalyticsParameterType.String, value));
+        SendOne(eventID, new AnalyticsParameter(parameterID, AnalyticsParameterType.String, value));
 
     public void SendEvent(string eventID, string parameterID, bool value) =>
-        SendEvent(new AnalyticsEvent(eventID, parameterID, AnalyticsParameterType.Bool, value));
+        SendOne(eventID, new AnalyticsParameter(parameterID, AnalyticsParameterType.Bool, BoxedValues.Of(value)));
 
-    public void SendEvent(string eventID, params AnalyticsParameter[] parameters) =>
-        SendEvent(new AnalyticsEvent(eventID, parameters));
+    public void SendEvent(string eventID, params ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        var reused = Reuse(eventID);
+        foreach (var parameter in parameters)
+        {
+            reused.Parameters.Add(parameter);
+        }
+        SendEvent(reused);
+    }
 
     public void SendEvent(string eventID, List<AnalyticsParameter> parameters) =>
         SendEvent(new AnalyticsEvent(eventID, parameters));
+
+    private void SendOne(string eventID, AnalyticsParameter parameter)
+    {
+        var reused = Reuse(eventID);
+        reused.Parameters.Add(parameter);
+        SendEvent(reused);
+    }
+
+    /// <summary>The one event the sends above fill in; backends copy what they keep, so it can be used again.</summary>
+    private AnalyticsEvent Reuse(string eventID) => (reusedEvent ??= new AnalyticsEvent(eventID, new List<AnalyticsParameter>(4))).Reuse(eventID);
 }

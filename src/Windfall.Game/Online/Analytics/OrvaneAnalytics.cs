@@ -15,7 +15,7 @@ public sealed class OrvaneAnalytics
 
     public string FilePath => file.FilePath;
 
-    public void LogEvent(string name, OrvaneParameter[] parameters)
+    public void LogEvent(string name, ReadOnlySpan<OrvaneParameter> parameters)
     {
         var writer = file.BeginLine();
         writer.WriteString("event", name);

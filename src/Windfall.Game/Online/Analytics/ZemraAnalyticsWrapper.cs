@@ -13,6 +13,9 @@ public sealed class ZemraAnalyticsWrapper : Component, IAnalyticsWrapper
 
     private ZemraAnalytics analytics = null!;
 
+    /// <summary>Reused by every custom event: the map is written out before the next one comes.</summary>
+    private readonly Dictionary<string, object> eventMap = new(StringComparer.Ordinal);
+
     protected override void Awake() => analytics = new ZemraAnalytics(this, Path.Combine(Scene.App.DataFolder, AnalyticsFile));
 
     protected override void OnApplicationPause(bool paused)
@@ -53,7 +56,8 @@ public sealed class ZemraAnalyticsWrapper : Component, IAnalyticsWrapper
                 analytics.TutorialComplete();
                 break;
             default:
-                var map = new Dictionary<string, object>(parameters.Count, StringComparer.Ordinal);
+                var map = eventMap;
+                map.Clear();
                 foreach (var parameter in parameters)
                 {
                     map[parameter.ParameterID] = parameter.Value;

@@ -18,6 +18,7 @@ public sealed class OrvaneService
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
     };
 
     private readonly string dataFolder;
@@ -66,17 +67,26 @@ public sealed class OrvaneService
     /// Reads the remote values on a worker thread. A missing file means the remote side serves
     /// nothing; a file that is not a flat JSON object of texts, numbers and booleans fails the fetch.
     /// </summary>
-    public Task FetchAsync() => Task.Run(async () =>
+    public Task FetchAsync() => Task.Run(() =>
     {
         try
         {
-            if (!File.Exists(configPath))
+            // Edited by hand and never written by the game: read through the size limit, never moved aside.
+            var state = DataFile.Read(configPath, out var bytes, out string problem);
+            if (state == DataFileState.Missing)
             {
                 fetched = new Dictionary<string, OrvaneConfigValue>(StringComparer.Ordinal);
                 return;
             }
-            string text = await File.ReadAllTextAsync(configPath).ConfigureAwait(false);
-            fetched = Parse(text);
+            if (state != DataFileState.Read)
+            {
+                throw new InvalidDataException(problem);
+            }
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            {
+                throw new InvalidDataException("it is not valid UTF-8 text");
+            }
+            fetched = Parse(System.Text.Encoding.UTF8.GetString(bytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {

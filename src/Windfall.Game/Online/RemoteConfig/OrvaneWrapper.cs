@@ -25,6 +25,9 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
 
     private OrvaneService service = null!;
     private OrvaneAnalytics analytics = null!;
+
+    /// <summary>Reused by every event: the parameters are written out before the next one comes.</summary>
+    private readonly List<OrvaneParameter> eventParameters = new();
     private int isIntialised;
     private Task? pendingFetch;
 
@@ -100,7 +103,8 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
             Log.Warning("OrvaneWrapper: Attempting to send analytics event " + eventToSend.EventID + " without being initialised");
             return;
         }
-        var built = new List<OrvaneParameter>(eventToSend.Parameters.Count);
+        var built = eventParameters;
+        built.Clear();
         foreach (var parameter in eventToSend.Parameters)
         {
             switch (parameter.Type)
@@ -122,7 +126,7 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
                     break;
             }
         }
-        analytics.LogEvent(eventToSend.EventID, built.ToArray());
+        analytics.LogEvent(eventToSend.EventID, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(built));
     }
 
     private void MakeDefaults()

@@ -1,0 +1,54 @@
+using Windfall.Engine;
+using Windfall.Game.Tests.Flow;
+
+namespace Windfall.Game.Tests.Menus;
+
+[Collection(FlowRig.Collection)]
+public class ToolsAndAdTests
+{
+    [Fact]
+    public void TrackedButtonsReportTheirClicksWithTheirContext()
+    {
+        using var rig = new GameRig();
+        rig.Game.Screens.SettingsButton.Click();
+        var sent = rig.Events.Sent.Single(e => e.EventID == Game.Screens.ButtonEventID);
+        Assert.Equal(("Context", "settings"), (sent.Parameters[0].ParameterID, sent.Parameters[0].Value));
+    }
+
+    [Fact]
+    public void AButtonTrackerWithoutAnEventNameComplainsAndStillSends()
+    {
+        using var rig = new GameRig();
+        var button = rig.Game.Screens.QuitButton;
+        var tracker = button.SceneObject.AddComponent<ButtonAnalytics>();
+        tracker.AnalyticsManager = rig.Game.AnalyticsManager;
+        tracker.Context = "probe";
+        rig.Frames(1);
+        Assert.Contains(rig.Lines, l => l.Level == LogLevel.Error && l.Text == "Missing EventID in button event you idiot!");
+        button.Click();
+        Assert.Contains(rig.Events.Sent, e => e.EventID == "" && (string)e.Parameters[0].Value == "probe");
+    }
+
+    [Fact]
+    public void TheAdStandInShowsWhileTheAdPlaysAndSkipsOnlyWhenItMay()
+    {
+        using var rig = new GameRig();
+        var screen = rig.Scene.FindComponent<AdStandInScreen>()!;
+        Assert.True(rig.RunUntil(() => rig.Game.AdsManager.IsPlacementReady(GameManager.ExtraLifePlacement), 3f));
+        rig.Game.CheatWatchAd();
+        rig.Frames(2);
+        Assert.False(screen.Popup.IsHidden);
+        Assert.Equal("5", screen.Countdown.Value);
+        Assert.False(screen.SkipButton.Interactable);
+        screen.SkipButton.Click();
+        rig.Frames(1);
+        Assert.True(rig.Game.AdsManager.AdIsShowing);
+
+        rig.Seconds(ZemraAds.SkippableAfterSeconds + 0.1f);
+        Assert.True(screen.SkipButton.Interactable);
+        screen.SkipButton.Click();
+        rig.Frames(3);
+        Assert.True(screen.Popup.IsHidden);
+        Assert.Contains("adSkipped", rig.EventNames);
+    }
+}
