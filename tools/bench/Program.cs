@@ -27,10 +27,16 @@ public static class Program
             Console.Error.WriteLine($"windfall-bench: no game at {options.Game}; build it first (dotnet build Windfall.sln -c Release) or give --game");
             return 1;
         }
-        var bench = new Runner(options);
-        var figures = bench.MeasureAll();
-        Print(options, figures);
-        return 0;
+        try
+        {
+            Print(options, new Runner(options).MeasureAll());
+            return 0;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or System.Text.Json.JsonException or KeyNotFoundException)
+        {
+            Console.Error.WriteLine($"windfall-bench: {ex.Message}");
+            return 1;
+        }
     }
 
     private static void Print(Options options, IReadOnlyList<Figure> figures)

@@ -21,11 +21,12 @@ public sealed partial class GameManager
         OnLanguageChanged(language);
     }
 
-    /// <summary>Texts built from pieces (sign-in status, title prompt) are made again in the new language.</summary>
+    /// <summary>Texts that code writes (sign-in status, the settings' values, the title prompt) are made again in the new language.</summary>
     public void OnLanguageChanged(LocalisationLanguage language)
     {
         PointFeedbackLink(language);
         Halvex.UpdateUI();
+        Screens.SettingsManager.UpdateValues();
         UpdateTitleScreen(newGame: true);
     }
 

@@ -49,5 +49,6 @@ public class LanguageTests
         Assert.All(labels, l => Assert.Equal(texts.GetLocalisedString(l.StringID, LocalisationLanguage.Spanish), l.SceneObject.GetComponent<Text>()!.Value));
         Assert.Equal(LocalisationLanguage.Spanish, rig.Player.Language);
         Assert.Equal("Ajustes", labels.First(l => l.StringID == "SETTINGS").SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("Ninguna", rig.Game.Screens.SettingsManager.TapKeyText!.Value);
     }
 }
