@@ -72,7 +72,12 @@ public static class DataFile
                 }
                 return DataFileState.Missing;
             }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = UnixFile.Supported ? UnixFile.OpenPlainFile(path) : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream == null)
+            {
+                problem = "it is not a plain file";
+                return DataFileState.Unreadable;
+            }
             using var whole = new MemoryStream();
             // A length can lie (devices, files still growing): count what is actually read.
             var chunk = new byte[16 * 1024];

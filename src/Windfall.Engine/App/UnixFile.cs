@@ -10,7 +10,9 @@ namespace Windfall.Engine;
 /// </summary>
 internal static partial class UnixFile
 {
+    private const int ReadOnly = 0x0;
     private const int WriteOnly = 0x1;
+    private const int NonBlocking = 0x800;
     private const int Create = 0x40;
     private const int Exclusive = 0x80;
     private const int NoFollow = 0x20000;
@@ -71,6 +73,28 @@ internal static partial class UnixFile
             throw Failure(error, "replace", target);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Opens a file for reading without waiting: a named pipe or a device in a file's place would
+    /// otherwise block the open (and the game) until someone writes to it. Null when it is not a
+    /// plain file.
+    /// </summary>
+    public static FileStream? OpenPlainFile(string path)
+    {
+        int fd = open(PathBytes(path), ReadOnly | NonBlocking | CloseOnExec, 0);
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            throw new IOException($"cannot open {path}: {Marshal.GetPInvokeErrorMessage(error)}");
+        }
+        var stream = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+        if (stream.CanSeek)
+        {
+            return stream;
+        }
+        stream.Dispose();
+        return null;
     }
 
     private static IOException Failure(int error, string doing, byte[] path) =>

@@ -11,13 +11,15 @@ public static partial class Screens
     /// <summary>
     /// The game-over screen leaves the rest of the screen to the tap area, so a tap there starts a
     /// new game as well; "Continue" does what a tap does and "Skip" goes straight to a new game.
+    /// "Continue" sits over the sea, below the waterline, so the island and the last jump's end stay
+    /// in view.
     /// </summary>
     private static void BuildGameOverScreen(ScreensKit kit, Transform root, ScreensBuild build, GameManager gameManager)
     {
         build.GameOverScreen = kit.Panel("GameOverScreen", root);
         var panel = build.GameOverScreen.Transform;
         var buttonSize = new Vector2(560f, 140f);
-        build.ContinueButton = kit.TextButton("ContinueButton", panel, new Vector2(0f, -520f), buttonSize, "CONTINUE", gameManager.Tap).SceneObject;
+        build.ContinueButton = kit.TextButton("ContinueButton", panel, new Vector2(0f, -700f), buttonSize, "CONTINUE", gameManager.Tap).SceneObject;
         build.SkipButton = kit.IconButton("SkipButton", panel, new Vector2(1f, 0f), new Vector2(-40f, 40f), "close", gameManager.SkipPressed);
     }
 

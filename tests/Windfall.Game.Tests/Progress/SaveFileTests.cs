@@ -151,18 +151,25 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains("UTF-8", Assert.Single(lines, l => l.Level == LogLevel.Error).Text);
     }
 
-    [Fact]
-    public void ASaveThatCannotBeReadIsNeverWrittenOver()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASaveThatCannotBeReadIsNeverWrittenOver(bool namedPipe)
     {
-        // A folder in the file's place cannot be read by anyone, the superuser included.
-        Directory.CreateDirectory(Path.Combine(SavePath, "inside"));
+        // Neither a folder nor a pipe in the file's place can be read, by the superuser either;
+        // opening a pipe would wait for a writer for ever.
+        Directory.CreateDirectory(namedPipe ? Path.GetDirectoryName(SavePath)! : Path.Combine(SavePath, "inside"));
+        if (namedPipe && (!OperatingSystem.IsLinux() || mkfifo(SavePath, 0x1B6) != 0))
+        {
+            return;
+        }
         var state = new PlayerState();
         state.LoadData(app, log);
         state.Lives = 3;
         state.SaveData(app, log);
         state.SaveData(app, log);
 
-        Assert.True(Directory.Exists(Path.Combine(SavePath, "inside")));
+        Assert.True(namedPipe ? File.Exists(SavePath) : Directory.Exists(Path.Combine(SavePath, "inside")));
         Assert.False(File.Exists(SavePath + ".corrupt"));
         Assert.NotNull(app.SavingProblem);
         Assert.DoesNotContain(lines, l => l.Text.Contains("kept"));
@@ -219,4 +226,7 @@ public sealed class SaveFileTests : IDisposable
         Saturating.Increment(ref counter);
         Assert.Equal(expected == int.MaxValue ? int.MaxValue : expected + 1, counter);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, int mode);
 }
