@@ -5,7 +5,7 @@ namespace Windfall.Game;
 
 /// <summary>
 /// The ad network's stand-in ad on the screen: shown while the network plays one, with the seconds
-/// left and a skip button that wakes up once the ad may be skipped. The countdown text changes
+/// left and a skip button that wakes up once the ad may be skipped (Back skips too). The countdown text changes
 /// once a second, from strings made once.
 /// </summary>
 public sealed class AdStandInScreen : Component
@@ -33,6 +33,11 @@ public sealed class AdStandInScreen : Component
         if (!playing)
         {
             return;
+        }
+        if (Input.BackPressed)
+        {
+            // Back skips once the ad may be skipped, as the button does.
+            Skip();
         }
         int seconds = Math.Clamp((int)MathF.Ceiling(network.SecondsLeft), 0, Seconds.Length - 1);
         if (seconds != shownSeconds)

@@ -46,9 +46,20 @@ public class ToolsAndAdTests
 
         rig.Seconds(ZemraAds.SkippableAfterSeconds + 0.1f);
         Assert.True(screen.SkipButton.Interactable);
-        screen.SkipButton.Click();
+        rig.Scene.Input.PushKeyDown(Key.Escape);
         rig.Frames(3);
         Assert.True(screen.Popup.IsHidden);
         Assert.Contains("adSkipped", rig.EventNames);
+    }
+
+    [Fact]
+    public void TheBirthdayButtonOpensTheBirthdayLevel()
+    {
+        using var rig = new GameRig();
+        var button = rig.Game.BirthDayButton!;
+        Assert.Equal(GameManager.IsBirthdayWindow(DateTime.Now), button.ActiveSelf);
+        button.GetComponent<Button>()!.Click();
+        Assert.True(rig.Levels.IsSpecialLevel);
+        Assert.Equal(GameState.InitJump, rig.Game.State);
     }
 }
