@@ -68,6 +68,10 @@ public sealed class RaylibWindow : IDisposable
 
     public IRenderBackend Renderer => renderer;
 
+    /// <summary>What the last finished frame drew: quads, the state changes that split them into batches (shader changes among them), and texture changes.</summary>
+    public (int Quads, int StateChanges, int ProgramChanges, int TextureChanges) LastFrameDrawing =>
+        (renderer.QuadsLastFrame, renderer.StateChangesLastFrame, renderer.ProgramChangesLastFrame, renderer.TextureChangesLastFrame);
+
     /// <summary>
     /// False, with a plain reason, when no window can open here; raylib would end the process instead.
     /// </summary>
@@ -91,11 +95,17 @@ public sealed class RaylibWindow : IDisposable
             float dt = (float)((start - previousStart) / (double)Stopwatch.Frequency);
             previousStart = start;
 
-            input.Deliver(scene.Input);
-            HandleWindowKeys(scene);
-            scene.Step(dt);
+            // A stand-in (a replay) takes the game's input and place until it quits.
+            var shown = scene.StandIn ?? scene;
+            input.Deliver(shown.Input);
+            HandleWindowKeys(shown);
+            shown.Step(dt);
             FollowFullScreenSetting();
-            UpdateCursor(scene);
+            UpdateCursor(shown);
+            if (shown != scene && shown.QuitRequested)
+            {
+                scene.EndStandIn();
+            }
             frames++;
             double workMs = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
 

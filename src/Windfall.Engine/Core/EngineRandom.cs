@@ -23,6 +23,20 @@ public sealed class EngineRandom
         }
     }
 
+    /// <summary>The generator's whole state: setting it back repeats every draw made after it was read.</summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+            if ((s0 | s1 | s2 | s3) == 0)
+            {
+                s0 = 1;
+            }
+        }
+    }
+
     /// <summary>Uniform integer in [min, max); returns min when max is not above it.</summary>
     public int Range(int min, int max)
     {

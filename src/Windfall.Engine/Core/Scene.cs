@@ -72,6 +72,34 @@ public sealed class Scene
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>When set, gives each frame its time in place of the host's measure.</summary>
+    public IFrameDriver? FrameDriver { get; set; }
+
+    /// <summary>
+    /// A scene the host steps and draws in place of this one until it asks to quit (a replay
+    /// over the game); this scene stands still meanwhile.
+    /// </summary>
+    public Scene? StandIn { get; private set; }
+
+    public void ShowStandIn(Scene scene) => StandIn = scene;
+
+    /// <summary>Called by the host once the stand-in has asked to quit: this scene runs again.</summary>
+    public void EndStandIn()
+    {
+        StandIn?.Close();
+        StandIn = null;
+    }
+
+    /// <summary>Scaled time not yet run as fixed steps; with the game time, where a run stands between steps.</summary>
+    public float FixedAccumulator => fixedAccumulator;
+
+    /// <summary>Puts the game clock and the fixed-step accumulator where a recorded run had them.</summary>
+    public void SetClock(double gameTime, float accumulator)
+    {
+        Time.GameTime = gameTime;
+        fixedAccumulator = accumulator;
+    }
+
     public SceneObject CreateObject(string name, Transform? parent = null) => Create(name, parent, false);
 
     /// <summary>An object whose transform is a <see cref="RectTransform"/>.</summary>
@@ -225,6 +253,10 @@ public sealed class Scene
     public void Step(float unscaledDeltaTime)
     {
         FrameIndex++;
+        if (FrameDriver != null)
+        {
+            unscaledDeltaTime = FrameDriver.BeginFrame(unscaledDeltaTime);
+        }
         var time = Time;
         float dt = Math.Clamp(unscaledDeltaTime, 0f, time.MaximumDeltaTime);
         time.UnscaledDeltaTime = dt;
@@ -241,7 +273,9 @@ public sealed class Scene
         DispatchAppEvents();
         Events.Dispatch();
 
+        time.PastFixedSteps = false;
         RunFixedSteps();
+        time.PastFixedSteps = true;
 
         RunList(updates, ComponentCall.Update);
         Tasks.RunFrame();

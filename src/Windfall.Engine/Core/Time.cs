@@ -49,6 +49,9 @@ public sealed class Time
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>True from the end of this frame's fixed steps to the frame's end: input handled now lands before or after the frame's physics.</summary>
+    public bool PastFixedSteps { get; internal set; }
+
     public float TimeScale
     {
         get => timeScale;

@@ -48,15 +48,7 @@ public static class GameScene
         GameManager game = null!;
         scene.Build(() =>
         {
-            SceneContract.SetUp(scene);
-            var art = ContentErrors.Translate(() => LoadArt(contentFolder));
-            var materials = new GameMaterials();
-            var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
-            var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
-            DiverTemplates.Register(scene.Templates, diverContent);
-            HazardTemplates.Register(scene.Templates, diverContent);
-            WorldTemplates.Register(scene.Templates, art);
-            var content = ContentErrors.Translate(() => new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder));
+            var (art, materials, clips, content) = BuildContent(scene, contentFolder);
             if (launch.StartLevel is { } start)
             {
                 StartLevelException.Check(content, start);
@@ -67,16 +59,7 @@ public static class GameScene
             game.ContentFolder = contentFolder;
             game.StartLevel = launch.StartLevel;
 
-            var cameraObject = scene.CreateObject("Main Camera");
-            cameraObject.Transform.Position = CameraPosition;
-            cameraObject.AddComponent<Camera>();
-            var follow = cameraObject.AddComponent<CameraFollow>();
-
-            var diver = scene.Instantiate(scene.Templates.Get(DiverTemplates.SkyDiverTemplate)).GetComponent<SkyDiver>()!;
-            follow.Target = diver.SceneObject;
-
-            var levels = WorldScenery.Build(scene, art, materials, content);
-            levels.SkyDiver = diver;
+            var (follow, diver, levels) = BuildStage(scene, art, materials, content);
             var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));
             levels.PalettedMaterials = [.. levels.PalettedMaterials, screens.SpriteMaterial, screens.ColourMaterial, screens.TurningMaterial];
 
@@ -130,12 +113,47 @@ public static class GameScene
             screens.AssignTo(halvex);
             screens.AssignTo(analytics);
 
+            // Last of all but the bot: it reads the diver after everything else has moved it this frame.
+            var recorder = managerObject.AddComponent<JumpRecorder>();
+            recorder.Game = game;
+            game.JumpRecorder = recorder;
             if (launch.Autoplay)
             {
                 managerObject.AddComponent<AutoplayBot>().Game = game;
             }
         });
         return game;
+    }
+
+    /// <summary>The art, sounds, templates and content every scene of the game is made from.</summary>
+    internal static (SpriteLibrary Art, GameMaterials Materials, Dictionary<string, AudioClip> Clips, GameContent Content) BuildContent(Scene scene, string contentFolder)
+    {
+        SceneContract.SetUp(scene);
+        var art = ContentErrors.Translate(() => LoadArt(contentFolder));
+        var materials = new GameMaterials();
+        var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
+        var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));
+        DiverTemplates.Register(scene.Templates, diverContent);
+        HazardTemplates.Register(scene.Templates, diverContent);
+        WorldTemplates.Register(scene.Templates, art);
+        var content = ContentErrors.Translate(() => new ContentLoader(scene, art, new LevelTemplateBuilder(art, materials).Build).Load(contentFolder));
+        return (art, materials, clips, content);
+    }
+
+    /// <summary>The camera following the diver over the world's scenery and its level manager.</summary>
+    internal static (CameraFollow Follow, SkyDiver Diver, LevelManager Levels) BuildStage(Scene scene, SpriteLibrary art, GameMaterials materials, GameContent content)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.AddComponent<Camera>();
+        var follow = cameraObject.AddComponent<CameraFollow>();
+
+        var diver = scene.Instantiate(scene.Templates.Get(DiverTemplates.SkyDiverTemplate)).GetComponent<SkyDiver>()!;
+        follow.Target = diver.SceneObject;
+
+        var levels = WorldScenery.Build(scene, art, materials, content);
+        levels.SkyDiver = diver;
+        return (follow, diver, levels);
     }
 
     private static SpriteLibrary LoadArt(string contentFolder)

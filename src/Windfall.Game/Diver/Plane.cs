@@ -7,7 +7,7 @@ namespace Windfall.Game;
 /// The aeroplane: flies at a steady speed with a sine bob, turning at two x limits, and carries
 /// the diver's spawn point. It keeps its heading while the diver is leaving it.
 /// </summary>
-public sealed class Plane : Component
+public sealed class Plane : Component, IReplayState
 {
     public bool InheritPreviousPlanePosition = true;
     public Vector3 SpawnPos;
@@ -57,5 +57,17 @@ public sealed class Plane : Component
             Dir = 1f;
         }
         Transform.LocalScale = Dir > 0f ? Vector3.One : new Vector3(-1f, 1f, 1f);
+    }
+
+    public void SaveReplayState(MoverState state)
+    {
+        state.Write(Dir);
+        state.Write(startYPos);
+    }
+
+    public void LoadReplayState(MoverState state)
+    {
+        Dir = state.ReadFloat();
+        startYPos = state.ReadFloat();
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class GameManager
         return results;
     }
 
-    private LandingScore.Rules ScoreRules => new(
+    internal LandingScore.Rules ScoreRules => new(
         BaseLandingScore, AccuracyBonus, RiskBonus, WorldBonus, WorldMultiplier, SpecialLevelMultiplier, ScoreBandSizeX, NumScoreBands);
 
     private void ScoreLanding(LandResults results)

@@ -86,6 +86,7 @@ public sealed partial class GameManager
         if (SkyDiver.ParachuteUsed)
         {
             SkyDiver.CutParachute();
+            JumpRecorder?.Tapped();
             if (FtueLevel == 3)
             {
                 SendTutorialStep(TutorialStepIndex.Level3CutRopes);
@@ -93,6 +94,7 @@ public sealed partial class GameManager
             return;
         }
         SkyDiver.OpenParachute();
+        JumpRecorder?.Tapped();
         switch (FtueLevel)
         {
             case 1: SendTutorialStep(TutorialStepIndex.Level1OpenParachute); break;

@@ -41,6 +41,9 @@ public sealed partial class GameManager : Component
     public CameraFollow CameraFollow = null!;
     public SkyDiver SkyDiver = null!;
 
+    /// <summary>Keeps each jump's inputs for its replay.</summary>
+    public JumpRecorder? JumpRecorder;
+
     public SceneObject? BirthDayButton;
 
     private GameState state = GameState.Initialising;
@@ -305,6 +308,7 @@ public sealed partial class GameManager : Component
                 UpdateHUD();
                 Screens.LevelGroup.Show();
                 PlayerState.SaveData(Scene.App, Log);
+                JumpRecorder?.JumpPrepared();
                 break;
             case GameState.Falling:
                 CameraFollow.FollowX = true;
@@ -315,6 +319,7 @@ public sealed partial class GameManager : Component
                     HideAllFTUEMessages();
                 }
                 SkyDiver.Exit();
+                JumpRecorder?.Tapped();
                 PlayerState.Lives--;
                 ShowJumpsLeft(jumpUnderWay: true);
                 LevelManager.Plane?.HideMarker();

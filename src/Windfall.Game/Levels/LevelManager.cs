@@ -75,6 +75,25 @@ public sealed class LevelManager : Component
     /// <summary>Raised when the next level leads out of the tutorial world (0) into world 1.</summary>
     public event Action? TutorialCompleted;
 
+    /// <summary>The roots of everything that moves on its own in the level, in a fixed order: what a replay puts back.</summary>
+    public void CollectMovingParts(List<SceneObject> roots)
+    {
+        roots.Clear();
+        if (Plane != null)
+        {
+            roots.Add(Plane.SceneObject);
+        }
+        if (LevelObject != null)
+        {
+            roots.Add(LevelObject);
+        }
+        foreach (var danger in dangerList)
+        {
+            roots.Add(danger.SceneObject);
+        }
+        roots.AddRange(objectsList);
+    }
+
     public void Initialise() => LoadLevel(0, 0, forceReloadWorld: true);
 
     public void LoadLevel(int world, int level, bool forceReloadWorld)
@@ -308,8 +327,13 @@ public sealed class LevelManager : Component
             min = modifier.WindForceMin;
             steps = modifier.WindSteps;
         }
-        WindForce = DrawWind(min, max, steps, World.AllowNoWind, Random);
+        ApplyWind(DrawWind(min, max, steps, World.AllowNoWind, Random));
+    }
 
+    /// <summary>Sets the next jump's wind and tells the flag, the hazards and the clouds.</summary>
+    public void ApplyWind(float wind)
+    {
+        WindForce = wind;
         float t = Math.Min(MathF.Abs(WindForce / 700f), 1f);
         float speed = MinFlagAnimSpeed + (MaxFlagAnimSpeed - MinFlagAnimSpeed) * t;
         if (Flag != null)

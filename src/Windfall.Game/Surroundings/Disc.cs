@@ -4,7 +4,7 @@ using Windfall.Engine;
 namespace Windfall.Game;
 
 /// <summary>A spinning disc that bounces inside an axis-aligned rectangle; its "KillSplit" volume kills.</summary>
-public sealed class Disc : Danger
+public sealed class Disc : Danger, IReplayState
 {
     public float Speed = 1f;
 
@@ -45,4 +45,12 @@ public sealed class Disc : Danger
         }
         Transform.Angle += step * rotationSpeed;
     }
+
+    public void SaveReplayState(MoverState state)
+    {
+        state.Write(Dir.X);
+        state.Write(Dir.Y);
+    }
+
+    public void LoadReplayState(MoverState state) => Dir = new Vector2(state.ReadFloat(), state.ReadFloat());
 }

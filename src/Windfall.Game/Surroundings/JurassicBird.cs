@@ -7,7 +7,7 @@ namespace Windfall.Game;
 /// crouches (its anticipation animation) and dashes across. Past <see cref="LimitX"/> it
 /// reappears hovering at the other side, facing back. Its "KillSplit" volume does the killing.
 /// </summary>
-public sealed class JurassicBird : Danger
+public sealed class JurassicBird : Danger, IReplayState
 {
     public float AttackSpeed = 3f;
     public float SightRangeY = 1f;
@@ -94,5 +94,19 @@ public sealed class JurassicBird : Danger
             dir = -dir;
             Reset();
         }
+    }
+
+    public void SaveReplayState(MoverState state)
+    {
+        state.Write(dir);
+        state.Write(speedX);
+        state.Write(Attacking);
+    }
+
+    public void LoadReplayState(MoverState state)
+    {
+        dir = (int)state.ReadFloat();
+        speedX = state.ReadFloat();
+        Attacking = state.ReadBool();
     }
 }

@@ -8,7 +8,7 @@ namespace Windfall.Game;
 /// (so every mover with the same frequency bobs in phase). With a body, the motion goes through
 /// the physics engine, which carries what rests on it; without, the transform moves.
 /// </summary>
-public sealed class LeftRightMovement : Component
+public sealed class LeftRightMovement : Component, IReplayState
 {
     public float Speed = 1f;
     public float SineAmplitude = 0.5f;
@@ -55,5 +55,17 @@ public sealed class LeftRightMovement : Component
                 Transform.LocalScale = new Vector3(dir, 1f, 1f);
             }
         }
+    }
+
+    public void SaveReplayState(MoverState state)
+    {
+        state.Write(startYPos);
+        state.Write(dir);
+    }
+
+    public void LoadReplayState(MoverState state)
+    {
+        startYPos = state.ReadFloat();
+        dir = state.ReadFloat();
     }
 }

@@ -6,7 +6,7 @@ namespace Windfall.Game;
 /// Patrols the water between two limits and goes for a living diver who is in it. It only swims
 /// and bites; the kill is done by the "KillSplit" volume its bite animation switches on.
 /// </summary>
-public sealed class Shark : Danger
+public sealed class Shark : Danger, IReplayState
 {
     public float IdleSpeed = 1f;
     public float AttackSpeed = 2f;
@@ -107,4 +107,18 @@ public sealed class Shark : Danger
 
     /// <summary>+1 for zero and above, −1 below.</summary>
     private static float Sign(float value) => value >= 0f ? 1f : -1f;
+
+    public void SaveReplayState(MoverState state)
+    {
+        state.Write(dir);
+        state.Write(Attacking);
+        state.Write(Animator.Speed);
+    }
+
+    public void LoadReplayState(MoverState state)
+    {
+        dir = state.ReadFloat();
+        Attacking = state.ReadBool();
+        Animator.Speed = state.ReadFloat();
+    }
 }

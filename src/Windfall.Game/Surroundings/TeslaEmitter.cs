@@ -7,7 +7,7 @@ namespace Windfall.Game;
 /// seconds and off for <see cref="OffTime"/>, over and over, unless forced off. Its picture
 /// flickers live for the last <see cref="WarningTime"/> of an off period, so the player sees it coming.
 /// </summary>
-public sealed class TeslaEmitter : Component
+public sealed class TeslaEmitter : Component, IReplayState
 {
     public float OnTime;
     public float OffTime;
@@ -117,5 +117,22 @@ public sealed class TeslaEmitter : Component
         {
             Picture.Sprite = sprite;
         }
+    }
+
+    public void SaveReplayState(MoverState state)
+    {
+        state.Write(forceDisable);
+        state.Write(on);
+        state.Write(timer);
+    }
+
+    public void LoadReplayState(MoverState state)
+    {
+        forceDisable = state.ReadBool();
+        on = state.ReadBool();
+        timer = state.ReadFloat();
+        DangerCollider.Enabled = on;
+        SetArc(on);
+        Show(on ? OnSprite : OffSprite);
     }
 }

@@ -29,7 +29,7 @@ public sealed class ZemraAnalytics
 
     public void TutorialComplete() => Standard("tutorialComplete");
 
-    public void CustomEvent(string name, IReadOnlyDictionary<string, object> parameters)
+    public void CustomEvent(string name, Dictionary<string, object> parameters)
     {
         var writer = file.BeginLine();
         writer.WriteString("custom", name);

@@ -1,0 +1,172 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Numerics;
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// One jump as its inputs: where and in what wind it began, the random generator's state, the
+/// clocks and the moving parts at that moment, each frame's time and time scale, and the frames
+/// of its taps. Played again through the same scene code it lands the same way; the outcome and
+/// the diver's path are kept to show that it did (and to draw a ghost along).
+/// </summary>
+public sealed class JumpRecording
+{
+    public const int FormatVersion = 1;
+
+    /// <summary>Longer than any jump runs (ten minutes at 60 frames a second).</summary>
+    public const int MaximumFrames = 36_000;
+
+    public int Version { get; set; } = FormatVersion;
+    public int World { get; set; }
+    public int Level { get; set; }
+    public bool SpecialLevel { get; set; }
+    public float Wind { get; set; }
+    public bool GoreOn { get; set; }
+    public int Streak { get; set; } = 1;
+    public LandingScore.Rules ScoreRules { get; set; }
+    public uint[] Random { get; set; } = new uint[4];
+    public double GameTime { get; set; }
+    public float FixedAccumulator { get; set; }
+    public List<float> Movers { get; set; } = new();
+
+    /// <summary>Where the diver waited, hidden, as the jump began (where the aeroplane was when it was prepared).</summary>
+    public Vector3 DiverStart { get; set; }
+
+    /// <summary>The wind already drifts the hidden diver while the aeroplane waits.</summary>
+    public Vector2 DiverVelocity { get; set; }
+    public List<float> FrameTimes { get; set; } = new();
+    public List<float> TimeScales { get; set; } = new();
+
+    /// <summary>Each tap as frame × 2 (frames counted from 0), plus 1 when it came after the frame's physics (in a frame's updates).</summary>
+    public List<int> Taps { get; set; } = new();
+
+    /// <summary>The diver's x and y at the end of each frame.</summary>
+    public List<float> Path { get; set; } = new();
+
+    public LandResultsType Result { get; set; }
+    public int Score { get; set; }
+    public float LandingX { get; set; }
+    public float LandingY { get; set; }
+
+    [JsonIgnore]
+    public int Frames => FrameTimes.Count;
+
+    [JsonIgnore]
+    public RandomState RandomState
+    {
+        get => new(Random[0], Random[1], Random[2], Random[3]);
+        set
+        {
+            Random[0] = value.S0;
+            Random[1] = value.S1;
+            Random[2] = value.S2;
+            Random[3] = value.S3;
+        }
+    }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        Converters = { new JsonStringEnumConverter() },
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    public void Clear()
+    {
+        Movers.Clear();
+        FrameTimes.Clear();
+        TimeScales.Clear();
+        Taps.Clear();
+        Path.Clear();
+        Result = LandResultsType.Normal;
+        Score = 0;
+    }
+
+    public void CopyTo(JumpRecording other)
+    {
+        other.Version = Version;
+        other.World = World;
+        other.Level = Level;
+        other.SpecialLevel = SpecialLevel;
+        other.Wind = Wind;
+        other.GoreOn = GoreOn;
+        other.Streak = Streak;
+        other.ScoreRules = ScoreRules;
+        Random.CopyTo(other.Random, 0);
+        other.GameTime = GameTime;
+        other.FixedAccumulator = FixedAccumulator;
+        other.DiverStart = DiverStart;
+        other.DiverVelocity = DiverVelocity;
+        Copy(Movers, other.Movers);
+        Copy(FrameTimes, other.FrameTimes);
+        Copy(TimeScales, other.TimeScales);
+        Copy(Taps, other.Taps);
+        Copy(Path, other.Path);
+        other.Result = Result;
+        other.Score = Score;
+        other.LandingX = LandingX;
+        other.LandingY = LandingY;
+    }
+
+    public void WriteTo(Stream stream) => JsonSerializer.Serialize(stream, this, Options);
+
+    /// <summary>Reads a saved replay; throws with a reason when it is not one this game can play.</summary>
+    public static JumpRecording Parse(byte[] bytes)
+    {
+        using var document = DataFile.ParseJson(bytes);
+        var recording = document.Deserialize<JumpRecording>(Options) ?? throw new FormatException("it holds no replay");
+        recording.Check();
+        return recording;
+    }
+
+    private void Check()
+    {
+        if (Version != FormatVersion)
+        {
+            throw new FormatException($"it is a replay of format {Version}, not {FormatVersion}");
+        }
+        if (World < 0 || Level < 0)
+        {
+            throw new FormatException("its level is below 0");
+        }
+        if (Random is not { Length: 4 } || Frames == 0 || Frames > MaximumFrames || TimeScales.Count != Frames || Path.Count != 2 * Frames)
+        {
+            throw new FormatException("its frames do not add up");
+        }
+        foreach (float t in FrameTimes)
+        {
+            if (!(t >= 0f && t <= 1f))
+            {
+                throw new FormatException($"it has a frame of {t} s");
+            }
+        }
+        foreach (float scale in TimeScales)
+        {
+            if (!(scale >= 0f && scale <= 1f))
+            {
+                throw new FormatException($"it has a time scale of {scale}");
+            }
+        }
+        int previous = -1;
+        foreach (int tap in Taps)
+        {
+            if (tap < previous || tap < 0 || tap / 2 >= Frames)
+            {
+                throw new FormatException("its taps are out of order or outside its frames");
+            }
+            previous = tap;
+        }
+        if (!float.IsFinite(Wind) || !double.IsFinite(GameTime) || GameTime < 0 || !(FixedAccumulator >= 0f && FixedAccumulator < 1f)
+            || !Enum.IsDefined(Result))
+        {
+            throw new FormatException("its wind, clock or result is out of range");
+        }
+    }
+
+    private static void Copy<T>(List<T> from, List<T> to)
+    {
+        to.Clear();
+        to.AddRange(from);
+    }
+}
