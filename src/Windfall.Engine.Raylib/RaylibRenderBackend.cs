@@ -40,6 +40,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
     private Rect? clip;
     private bool inFrame;
     private int quads;
+    private int stateChanges;
+    private int textureChanges;
+    private int programChanges;
+    private uint lastTexture;
     private string? pendingPng;
 
     internal RaylibRenderBackend(Log log)
@@ -70,6 +74,15 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
     /// <summary>Quads drawn in the last finished frame.</summary>
     public int QuadsLastFrame { get; private set; }
 
+    /// <summary>Shader, palette strip and scroll changes in the last finished frame: each one ends a draw batch.</summary>
+    public int StateChangesLastFrame { get; private set; }
+
+    /// <summary>How many of <see cref="StateChangesLastFrame"/> were changes of shader.</summary>
+    public int ProgramChangesLastFrame { get; private set; }
+
+    /// <summary>Times the last finished frame went on to another texture: each one starts another draw call.</summary>
+    public int TextureChangesLastFrame { get; private set; }
+
     public void BeginFrame(Color clear)
     {
         FreeOrphans();
@@ -83,6 +96,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         boundGradientMap = 0;
         clip = null;
         quads = 0;
+        stateChanges = 0;
+        textureChanges = 0;
+        programChanges = 0;
+        lastTexture = 0;
         inFrame = true;
     }
 
@@ -117,6 +134,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
 
         uint textureId = q.Texture == null ? Rlgl.GetTextureIdDefault() : Prepare(q.Texture);
         Use(program, material);
+        if (textureId != lastTexture)
+        {
+            lastTexture = textureId;
+            textureChanges++;
+        }
 
         float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
         if (q.Texture is { } t)
@@ -159,6 +181,9 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         }
         Rlgl.SetTexture(0);
         QuadsLastFrame = quads;
+        StateChangesLastFrame = stateChanges;
+        TextureChangesLastFrame = textureChanges;
+        ProgramChangesLastFrame = programChanges;
         inFrame = false;
         if (pendingPng is { } path)
         {
@@ -310,6 +335,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
                 RL.BeginShaderMode(program.Shader);
             }
             activeProgram = program;
+            stateChanges++;
+            programChanges++;
         }
         if (program.UsesGradientMap)
         {
@@ -322,6 +349,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
                 Rlgl.EnableTexture(id);
                 Rlgl.ActiveTextureSlot(0);
                 boundGradientMap = id;
+                stateChanges++;
             }
         }
         if (program.UsesUVOffset)
@@ -332,6 +360,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
             {
                 Rlgl.DrawRenderBatchActive();
                 program.SetUVOffset(offset);
+                stateChanges++;
             }
         }
     }

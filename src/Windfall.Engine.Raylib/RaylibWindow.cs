@@ -68,6 +68,10 @@ public sealed class RaylibWindow : IDisposable
 
     public IRenderBackend Renderer => renderer;
 
+    /// <summary>What the last finished frame drew: quads, the state changes that split them into batches (shader changes among them), and texture changes.</summary>
+    public (int Quads, int StateChanges, int ProgramChanges, int TextureChanges) LastFrameDrawing =>
+        (renderer.QuadsLastFrame, renderer.StateChangesLastFrame, renderer.ProgramChangesLastFrame, renderer.TextureChangesLastFrame);
+
     /// <summary>
     /// False, with a plain reason, when no window can open here; raylib would end the process instead.
     /// </summary>

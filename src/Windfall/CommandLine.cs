@@ -131,6 +131,8 @@ public static class CommandLine
           preferences  {Path.Combine(dataFolder, AppServices.PreferencesFileName)}
           logs         {Path.Combine(dataFolder, LogFile.RelativePath)}
           screenshots  {Path.Combine(dataFolder, "Screenshots")}
+          analytics    {Path.Combine(dataFolder, "analytics")} (each file capped at 1 MiB)
+        A file the game cannot use is kept beside itself as NAME.corrupt.
         """;
 
     private static IEnumerable<string> DemoNames() => Demos.DemoRegistry.All.Select(d => d.Name);

@@ -19,8 +19,14 @@ public static class WindowRun
         demo.Build(scene);
         var stats = app.Stats;
         bool first = true;
+        long quads = 0, stateChanges = 0, programChanges = 0, textureChanges = 0;
         window.Run(scene, options.Frames ?? 0, options.ScreenshotPath, cpuMs =>
         {
+            var (frameQuads, frameChanges, framePrograms, frameTextures) = window.LastFrameDrawing;
+            quads += frameQuads;
+            stateChanges += frameChanges;
+            programChanges += framePrograms;
+            textureChanges += frameTextures;
             if (first)
             {
                 first = false;
@@ -31,6 +37,14 @@ public static class WindowRun
             stats.RecordFrame(cpuMs);
         });
         stats.GameSeconds = scene.Time.GameTime;
+        if (stats.Frames > 0)
+        {
+            // What a frame draws on average, so a benchmark can draw the same with bare raylib.
+            stats.Set("quadsPerFrame", Math.Round((double)quads / stats.Frames, 1));
+            stats.Set("stateChangesPerFrame", Math.Round((double)stateChanges / stats.Frames, 1));
+            stats.Set("programChangesPerFrame", Math.Round((double)programChanges / stats.Frames, 1));
+            stats.Set("textureChangesPerFrame", Math.Round((double)textureChanges / stats.Frames, 1));
+        }
         scene.Close();
         if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
         {

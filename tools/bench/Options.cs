@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Windfall.Bench;
 
 /// <summary>The bench's command line.</summary>
-public sealed record Options(string Game, int[] Seeds, int Frames, int Runs, string DataRoot, bool Window, string? Reference)
+public sealed record Options(string Game, int[] Seeds, int Frames, int Runs, string DataRoot, bool Window, string? Reference, int Quads = 0, int StateChanges = 0, int ProgramChanges = 0, int TextureChanges = 0)
 {
     public static Options? Parse(IReadOnlyList<string> args)
     {
@@ -20,6 +20,10 @@ public sealed record Options(string Game, int[] Seeds, int Frames, int Runs, str
                 case "--data-root" when next != null && Directory.Exists(next): o = o with { DataRoot = Path.GetFullPath(next) }; i++; break;
                 case "--no-window": o = o with { Window = false }; break;
                 case "--reference" when next != null: o = o with { Reference = next }; i++; break;
+                case "--quads" when next != null && Ints(next) is [var quads]: o = o with { Quads = quads }; i++; break;
+                case "--state-changes" when next != null && Ints(next) is [var changes]: o = o with { StateChanges = changes }; i++; break;
+                case "--program-changes" when next != null && Ints(next) is [var programs]: o = o with { ProgramChanges = programs }; i++; break;
+                case "--texture-changes" when next != null && Ints(next) is [var textures]: o = o with { TextureChanges = textures }; i++; break;
                 default: return null;
             }
         }

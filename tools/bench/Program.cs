@@ -20,7 +20,7 @@ public static class Program
         }
         if (options.Reference is { } mode)
         {
-            return Reference.Run(mode, options.Frames);
+            return Reference.Run(mode, options.Frames, options.Quads, options.StateChanges, options.ProgramChanges, options.TextureChanges);
         }
         if (!File.Exists(options.Game))
         {

@@ -7,21 +7,28 @@ namespace Windfall.Bench;
 
 /// <summary>
 /// The programs the game is measured against, run as this tool's own child processes: an empty
-/// program (and one that only reports its memory), a raylib window that shows one frame, and a raylib window replaying a frame of the
-/// game's size (textured sprites, font glyphs and plain quads through rlgl, as the game draws).
-/// Each prints its figures as name=value lines.
+/// program (and one that only reports its memory), a raylib window that shows one frame, and a
+/// raylib window drawing what an average game frame draws: as many quads (sprites from one
+/// texture, glyphs from another), split by as many shader and uniform changes, through rlgl as
+/// the game does. Each prints its figures as name=value lines.
 /// </summary>
 public static class Reference
 {
     public const int Width = 540;
     public const int Height = 960;
 
-    /// <summary>What one recorded game frame draws (the window at its default size, mid-jump).</summary>
-    public const int Sprites = 97;
-    public const int Glyphs = 125;
-    public const int PlainQuads = 3;
+    private const string ScrollShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 offset;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord + offset) * colDiffuse * fragColor; }
+        """;
 
-    public static int Run(string mode, int frames)
+    public static int Run(string mode, int frames, int quads = 0, int stateChanges = 0, int programChanges = 0, int textureChanges = 0)
     {
         switch (mode)
         {
@@ -33,7 +40,7 @@ public static class Reference
             case "hello":
                 return Hello();
             case "replay":
-                return Replay(frames);
+                return Replay(frames, quads, stateChanges, programChanges, textureChanges);
             default:
                 Console.Error.WriteLine($"windfall-bench: no reference '{mode}'");
                 return 2;
@@ -54,18 +61,22 @@ public static class Reference
         return 0;
     }
 
-    private static int Replay(int frames)
+    private static int Replay(int frames, int quads, int stateChanges, int programChanges, int textureChanges)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(Width, Height, "replay");
         var sheet = Checker(256, 8);
         var font = Checker(128, 4);
+        var shader = RL.LoadShaderFromMemory(null, ScrollShader);
+        int offsetLocation = RL.GetShaderLocation(shader, "offset");
         var rng = new Random(1);
-        var placed = new Vector4[Sprites + Glyphs + PlainQuads];
+        var placed = new Vector4[quads];
         for (int i = 0; i < placed.Length; i++)
         {
             placed[i] = new Vector4(rng.Next(Width), rng.Next(Height), 8 + rng.Next(48), 8 + rng.Next(48));
         }
+        int perBatch = Math.Max(1, quads / (stateChanges + 1));
+        int perTexture = Math.Max(1, quads / Math.Max(1, textureChanges));
         var work = new List<double>(frames);
         for (int f = 0; f < frames; f++)
         {
@@ -73,12 +84,38 @@ public static class Reference
             RL.BeginDrawing();
             RL.ClearBackground(Color.SkyBlue);
             Rlgl.DisableBackfaceCulling();
+            int changes = 0;
+            bool shaded = false;
             for (int i = 0; i < placed.Length; i++)
             {
-                uint texture = i < Sprites ? sheet.Id : i < Sprites + Glyphs ? font.Id : Rlgl.GetTextureIdDefault();
-                Quad(texture, placed[i] + new Vector4(f % 7, 0, 0, 0));
+                if (i > 0 && i % perBatch == 0 && changes < stateChanges)
+                {
+                    // The first changes of a frame switch shader, the rest end the batch for a uniform, as palette and scroll changes do.
+                    if (changes++ < programChanges)
+                    {
+                        shaded = !shaded;
+                        if (shaded)
+                        {
+                            RL.BeginShaderMode(shader);
+                        }
+                        else
+                        {
+                            RL.EndShaderMode();
+                        }
+                    }
+                    else
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        RL.SetShaderValue(shader, offsetLocation, new Vector2(f * 0.001f + i, 0f), ShaderUniformDataType.Vec2);
+                    }
+                }
+                Quad(i / perTexture % 2 == 0 ? sheet.Id : font.Id, placed[i] + new Vector4(f % 7, 0, 0, 0));
             }
             Rlgl.DrawRenderBatchActive();
+            if (shaded)
+            {
+                RL.EndShaderMode();
+            }
             Rlgl.SetTexture(0);
             work.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             RL.SwapScreenBuffer();
@@ -86,6 +123,7 @@ public static class Reference
         }
         work.Sort();
         Console.WriteLine($"frameMsMedian={work[work.Count / 2]:0.000}");
+        RL.UnloadShader(shader);
         RL.UnloadTexture(sheet);
         RL.UnloadTexture(font);
         RL.CloseWindow();

@@ -83,12 +83,18 @@ public sealed class Runner
         var starts = new List<double>();
         var helloStarts = new List<double>();
         var helloPeaks = new List<double>();
+        int quads = 0, changes = 0, programs = 0, textures = 0;
         for (int i = 0; i < Math.Min(options.Runs, 3); i++)
         {
             var (_, stats) = Game(["--autoplay", "--frames", Text(WindowFrames), "--seed", "1"]);
             frameMs.Add(stats.GetProperty("frameMsMedian").GetDouble());
             peaks.Add(stats.GetProperty("peakMemoryMiB").GetDouble());
-            replayMs.Add(Self("replay", WindowFrames).Lines["frameMsMedian"]);
+            quads = (int)Math.Round(stats.GetProperty("quadsPerFrame").GetDouble());
+            changes = (int)Math.Round(stats.GetProperty("stateChangesPerFrame").GetDouble());
+            programs = (int)Math.Round(stats.GetProperty("programChangesPerFrame").GetDouble());
+            textures = (int)Math.Round(stats.GetProperty("textureChangesPerFrame").GetDouble());
+            replayMs.Add(Self("replay", WindowFrames,
+                ["--quads", Text(quads), "--state-changes", Text(changes), "--program-changes", Text(programs), "--texture-changes", Text(textures)]).Lines["frameMsMedian"]);
         }
         for (int i = 0; i < options.Runs; i++)
         {
@@ -100,7 +106,7 @@ public sealed class Runner
         Progress($"window {Median(frameMs):0.00} ms/frame (replay {Median(replayMs):0.00}), first frame {Median(starts):0.000} s (hello {Median(helloStarts):0.000} s)");
         return
         [
-            new("window, CPU per frame", "ms", Median(frameMs), $"bare raylib replay ({Reference.Sprites}+{Reference.Glyphs}+{Reference.PlainQuads} quads)", Median(replayMs), "<= 1.1x", r => r <= 1.1),
+            new("window, CPU per frame", "ms", Median(frameMs), $"bare raylib, {quads} quads, {changes}+{textures} changes", Median(replayMs), "<= 1.1x", r => r <= 1.1),
             new("start to first frame shown, window", "s", Median(starts), "raylib hello-world", Median(helloStarts), "<= 2x", r => r <= 2),
             new("peak memory, window", "MiB", Median(peaks), "raylib hello-world", Median(helloPeaks), "<= 1.3x", r => r <= 1.3),
         ];
@@ -120,11 +126,11 @@ public sealed class Runner
     }
 
     /// <summary>One run of this tool as a reference program; its wall time and the name=value lines it printed.</summary>
-    private (double Wall, Dictionary<string, double> Lines) Self(string mode, int frames = 1)
+    private (double Wall, Dictionary<string, double> Lines) Self(string mode, int frames = 1, string[]? extra = null)
     {
         var (wall, output) = Run(Environment.ProcessPath == null || Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet"
             ? typeof(Program).Assembly.Location
-            : Environment.ProcessPath, ["--reference", mode, "--frames", Text(frames)]);
+            : Environment.ProcessPath, ["--reference", mode, "--frames", Text(frames), .. extra ?? []]);
         var lines = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var line in output.Split('\n'))
         {

@@ -34,15 +34,22 @@ public sealed class OnlineSettings
 
     public string FeedbackFormSpanish { get; init; } = "";
 
+    /// <summary>The settings in <paramref name="path"/>, read with the size limit of every file the game reads; the built-in ones when it is missing or unusable.</summary>
     public static OnlineSettings Load(string path, Log log)
     {
-        if (!File.Exists(path))
+        var state = DataFile.Read(path, out var bytes, out string problem);
+        if (state == DataFileState.Missing)
         {
+            return Default;
+        }
+        if (state != DataFileState.Read)
+        {
+            log.Error($"OnlineSettings: cannot use {path} ({problem}); the built-in settings stand.");
             return Default;
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<OnlineSettings>(File.ReadAllText(path), ReadOptions);
+            var settings = JsonSerializer.Deserialize<OnlineSettings>(bytes, ReadOptions);
             if (settings == null || settings.GlobalLeaderboardID == null || settings.AdsGameId == null || settings.AdPlacements == null || settings.AdPlacements.Any(p => p == null)
                 || settings.FeedbackFormEnglish == null || settings.FeedbackFormSpanish == null)
             {
@@ -50,7 +57,7 @@ public sealed class OnlineSettings
             }
             return settings;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException ex)
         {
             log.Error($"OnlineSettings: cannot use {path} ({ex.Message}); the built-in settings stand.");
             return Default;

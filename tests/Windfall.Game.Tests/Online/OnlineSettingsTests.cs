@@ -11,12 +11,14 @@ public sealed class OnlineSettingsTests
     [InlineData("""{ "AdsGameId": 5 }""", "windfall_global_best", "windfall-desktop", true)]
     [InlineData("""{ "AdsGameId": null }""", "windfall_global_best", "windfall-desktop", true)]
     [InlineData("not json", "windfall_global_best", "windfall-desktop", true)]
+    [InlineData("""{ "FeedbackFormSpanish": null }""", "windfall_global_best", "windfall-desktop", true)]
+    [InlineData("huge", "windfall_global_best", "windfall-desktop", true)]
     public void Members_left_out_keep_their_defaults_and_a_broken_file_changes_nothing(string? content, string board, string gameId, bool broken)
     {
         using var rig = new OnlineRig();
         if (content != null)
         {
-            rig.WriteDataFile(OnlineSettings.FileName, content);
+            rig.WriteDataFile(OnlineSettings.FileName, content == "huge" ? "{\"AdsGameId\": \"" + new string('x', DataFile.MaximumBytes) + "\"}" : content);
         }
         var log = new Log();
         var errors = new List<LogLine>();

@@ -8,7 +8,8 @@ namespace Windfall.Game;
 /// An append-only file of JSON lines for a local analytics backend. Lines are serialised straight
 /// into a buffer kept for the whole run and written in batches: when <see cref="FlushEvery"/> lines
 /// are waiting, a few seconds after the first line of a batch (so a crash loses little), and
-/// whenever the owner calls <see cref="Flush"/>. The file stays open between batches.
+/// whenever the owner calls <see cref="Flush"/>. The file stays open between batches (except on
+/// Windows, where that would lock readers out).
 /// <para>
 /// The file is capped: a batch that would take it past <see cref="MaximumBytes"/> first moves it to
 /// <c>NAME.previous.jsonl</c> (replacing the older one), so a backend never holds more than twice
@@ -91,6 +92,11 @@ public sealed class JsonLinesFile
             }
             file.Write(pending.WrittenSpan);
             file.Flush();
+            if (OperatingSystem.IsWindows())
+            {
+                // There an open writer keeps others from reading the file; let go between batches.
+                Release();
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
