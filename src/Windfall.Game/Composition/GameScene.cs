@@ -57,6 +57,7 @@ public static class GameScene
             var managerObject = scene.CreateObject(SceneContract.GameManagerName);
             game = managerObject.AddComponent<GameManager>();
             game.ContentFolder = contentFolder;
+            game.Art = art;
             game.StartLevel = launch.StartLevel;
 
             var (follow, diver, levels) = BuildStage(scene, art, materials, content);
@@ -126,10 +127,10 @@ public static class GameScene
     }
 
     /// <summary>The art, sounds, templates and content every scene of the game is made from.</summary>
-    internal static (SpriteLibrary Art, GameMaterials Materials, Dictionary<string, AudioClip> Clips, GameContent Content) BuildContent(Scene scene, string contentFolder)
+    internal static (SpriteLibrary Art, GameMaterials Materials, Dictionary<string, AudioClip> Clips, GameContent Content) BuildContent(Scene scene, string contentFolder, SpriteLibrary? loadedArt = null)
     {
         SceneContract.SetUp(scene);
-        var art = ContentErrors.Translate(() => LoadArt(contentFolder));
+        var art = loadedArt ?? ContentErrors.Translate(() => LoadArt(contentFolder));
         var materials = new GameMaterials();
         var clips = SoundBank.Names.ToDictionary(n => n, n => SoundBank.Clip(n));
         var diverContent = new DiverContent(art, materials.Paletted, n => clips.GetValueOrDefault(n));

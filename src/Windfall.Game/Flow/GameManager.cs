@@ -196,6 +196,7 @@ public sealed partial class GameManager : Component
             }
         }
 
+        UpdateReplayButton();
         switch (state)
         {
             case GameState.TitleScreen:
