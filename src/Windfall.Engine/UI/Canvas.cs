@@ -175,6 +175,10 @@ public sealed class Canvas : Component, IOverlayDrawer
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         }
+        if (alpha <= 0f && Scene.Events.IndependentGroups == 0)
+        {
+            return;
+        }
         ApplyPressScale(node, ref m);
         if (node.AttachedGraphic is { } graphic && alpha > 0f)
         {

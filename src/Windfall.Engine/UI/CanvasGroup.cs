@@ -7,6 +7,8 @@ namespace Windfall.Engine;
 public sealed class CanvasGroup : Component, IAnimatedAlpha
 {
     private float alpha = 1f;
+    private bool ignoreParentGroups;
+    private bool counted;
 
     public float Alpha
     {
@@ -21,7 +23,15 @@ public sealed class CanvasGroup : Component, IAnimatedAlpha
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Start afresh here instead of combining with the groups above.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            ignoreParentGroups = value;
+            Recount();
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -29,6 +39,7 @@ public sealed class CanvasGroup : Component, IAnimatedAlpha
         {
             rect.AttachedGroup = this;
         }
+        Recount();
     }
 
     protected internal override void OnDisable()
@@ -36,6 +47,18 @@ public sealed class CanvasGroup : Component, IAnimatedAlpha
         if (Transform is RectTransform rect && rect.AttachedGroup == this)
         {
             rect.AttachedGroup = null;
+        }
+        Recount();
+    }
+
+    /// <summary>Keeps the scene's count of live groups that start afresh, which decides whether a faded-out branch can be skipped whole.</summary>
+    private void Recount()
+    {
+        bool counts = ignoreParentGroups && IsLive;
+        if (counts != counted)
+        {
+            counted = counts;
+            Scene.Events.IndependentGroups += counts ? 1 : -1;
         }
     }
 

@@ -86,6 +86,9 @@ public sealed class UIEventSystem
 
     internal void MarkLayoutChanged() => LayoutChanges++;
 
+    /// <summary>Live canvas groups that ignore the groups above them; while there are none, nothing under a faded-out group shows.</summary>
+    internal int IndependentGroups { get; set; }
+
     internal void Dispatch()
     {
         if (canvases.Count == 0)

@@ -61,6 +61,8 @@ public sealed class RunFigures : Component, IAnalyticsWrapper
                 }
                 break;
             case "levelCompleted":
+            // The last level of the last world ends the game instead of reporting a passed level.
+            case "gameCompleted":
                 levelsPassed++;
                 CurrentWorld().LevelsPassed++;
                 break;

@@ -3,7 +3,10 @@ using Windfall.Engine;
 
 namespace Windfall.Game;
 
-/// <summary>The menus: the shared yes/no question, settings and language, with the keyboard focus over them.</summary>
+/// <summary>
+/// The menus: the title's menu buttons, the shared yes/no question, settings and language, with
+/// the keyboard focus over them; the other menu popups are built from here, in drawing order.
+/// </summary>
 public static partial class Screens
 {
     private static readonly Vector2 MenuButtonSize = new(560f, 140f);
@@ -11,7 +14,7 @@ public static partial class Screens
 
     /// <summary>
     /// A popup's backdrop, framed box and title. It fades in unscaled time, so it works over the
-    /// pause popup, and Back closes it (firing <paramref name="backButton"/> when one is named later).
+    /// pause popup, and Back closes it.
     /// </summary>
     private static (UICanvasGroupHelper Popup, RectTransform Box) MenuPopup(ScreensKit kit, Transform root, ScreensBuild build, string name, Vector2 size, string? titleKey)
     {

@@ -30,6 +30,28 @@ public class DrawingTests
     }
 
     [Fact]
+    public void AFadedOutBranchDrawsNothingButAGroupThatStartsAfreshInsideIt()
+    {
+        var ui = new UIFixture();
+        var panel = Box(ui, "panel", Color.Grey(0.2f));
+        var fade = panel.SceneObject.AddComponent<CanvasGroup>();
+        fade.Alpha = 0f;
+        Box(ui, "label", Color.Grey(0.3f), panel.Transform);
+        var badge = Box(ui, "badge", Color.Grey(0.4f), panel.Transform);
+        var own = badge.SceneObject.AddComponent<CanvasGroup>();
+        ui.Scene.Step(1f / 60f);
+        Assert.Empty(ui.Backend.Quads);
+
+        own.IgnoreParentGroups = true;
+        ui.Scene.Step(1f / 60f);
+        Assert.Equal(new[] { 0.4f }, ui.Backend.Quads.Select(q => q.Color.R));
+
+        own.Enabled = false;
+        ui.Scene.Step(1f / 60f);
+        Assert.Empty(ui.Backend.Quads);
+    }
+
+    [Fact]
     public void PressedButtonTintsAndShrinksUntilReleased()
     {
         var ui = new UIFixture();
