@@ -125,7 +125,7 @@ public static class DataFile
     }
 
     /// <summary>Renames the file to <c>.corrupt</c> beside it (replacing an older one); the new name, or null when it cannot.</summary>
-    private static string? MoveAside(string path) => Aside(path, move: true);
+    public static string? MoveAside(string path) => Aside(path, move: true);
 
     /// <summary>Copies the file to <c>.corrupt</c> beside it, leaving the original in place; the copy's name, or null.</summary>
     public static string? CopyAside(string path) => Aside(path, move: false);

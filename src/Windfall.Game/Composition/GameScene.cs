@@ -118,6 +118,9 @@ public static class GameScene
             var recorder = managerObject.AddComponent<JumpRecorder>();
             recorder.Game = game;
             game.JumpRecorder = recorder;
+            var library = managerObject.AddComponent<ReplayLibrary>();
+            library.Game = game;
+            game.ReplayLibrary = library;
             if (launch.Autoplay)
             {
                 managerObject.AddComponent<AutoplayBot>().Game = game;
