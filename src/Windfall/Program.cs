@@ -84,9 +84,10 @@ public static class Program
         var log = new Log { MinimumLevel = options.LogLevel };
         ConsoleLog.Attach(log);
         using var logFile = LogFile.Open(log, dataFolder);
+        using var stop = new QuitOnSignal(log);
         int seed = options.Seed ?? System.Random.Shared.Next();
         var app = new AppServices(dataFolder, log);
-        int code = Play(app, log, demo, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name }, error);
+        int code = Play(app, log, demo, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name }, error, stop);
         if (replayer != null && code == ExitOk)
         {
             output.WriteLine(DescribeReplay(replayer));
@@ -95,7 +96,7 @@ public static class Program
         return code;
     }
 
-    private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error)
+    private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error, QuitOnSignal stop)
     {
         if (!app.PrepareDataFolder() && options.Headless)
         {
@@ -105,7 +106,7 @@ public static class Program
         bool ran;
         try
         {
-            ran = options.Headless ? HeadlessRun.Run(app, log, demo, options) : WindowRun.Run(app, log, demo, options);
+            ran = options.Headless ? HeadlessRun.Run(app, log, demo, options, stop) : WindowRun.Run(app, log, demo, options, stop);
         }
         catch (ContentException ex)
         {
