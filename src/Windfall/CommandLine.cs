@@ -38,7 +38,7 @@ public static class CommandLine
                 case "--autoplay":
                     options = options with { Autoplay = true };
                     continue;
-                case "--data-dir" or "--frames" or "--seed" or "--level" or "--screenshot" or "--stats" or "--demo" or "--log-level":
+                case "--data-dir" or "--frames" or "--seed" or "--level" or "--screenshot" or "--stats" or "--demo" or "--log-level" or "--replay":
                     break;
                 default:
                     return CommandLineResult.Fail($"unknown option '{arg}'");
@@ -84,6 +84,9 @@ public static class CommandLine
                 case "--stats":
                     options = options with { StatsPath = Path.GetFullPath(value) };
                     break;
+                case "--replay":
+                    options = options with { ReplayPath = Path.GetFullPath(value) };
+                    break;
                 case "--demo":
                     options = options with { Demo = value };
                     break;
@@ -95,6 +98,10 @@ public static class CommandLine
                     options = options with { LogLevel = level };
                     break;
             }
+        }
+        if (options.ReplayPath != null && (options.Demo != null || options.StartLevel != null || options.Autoplay))
+        {
+            return CommandLineResult.Fail("--replay plays a saved jump and cannot go with --demo, --level or --autoplay");
         }
         if (options.Headless && options.ScreenshotPath != null)
         {
@@ -116,6 +123,8 @@ public static class CommandLine
           --autoplay         let a bot play, through taps
           --screenshot FILE  write the last frame to FILE (.png; needs a window)
           --stats FILE       write figures of the run to FILE as JSON at exit
+          --replay FILE      play a saved replay (headless: print how it lands); best landings
+                             are kept in {Path.Combine(dataFolder, ReplayLibrary.FolderName)}
           --demo NAME        run an engine demonstration scene ({string.Join(", ", DemoNames())})
           --log-level LEVEL  info (the default) or debug (also every file saved and loaded)
           --version          print the version and stop

@@ -9,12 +9,13 @@ public static class HeadlessRun
 {
     public const int ProgressFrames = 1_000_000;
 
-    public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options)
+    public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options, QuitOnSignal stop)
     {
         Program.LogStart(app, log, demo, options, "none (headless)", "none (headless)");
         using var harness = new SceneHarness(options.Seed ?? 0, app, log);
         var scene = harness.Scene;
         demo.Build(scene);
+        stop.Attach(scene);
         // Nobody sees a headless frame; simulate only, as fast as the machine goes.
         scene.Rendering.Enabled = false;
         int frames = options.Frames ?? CommandLine.DefaultHeadlessFrames;

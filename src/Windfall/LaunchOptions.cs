@@ -28,6 +28,9 @@ public sealed record LaunchOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A saved replay to play instead of the game.</summary>
+    public string? ReplayPath { get; init; }
+
     public string? StatsPath { get; init; }
 
     public string? Demo { get; init; }

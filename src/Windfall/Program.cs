@@ -41,7 +41,22 @@ public static class Program
             output.WriteLine(CommandLine.Help(dataFolder ?? "(none found; give --data-dir)"));
             return ExitOk;
         }
-        var demo = options.Demo == null ? Game(options) : DemoRegistry.Find(options.Demo);
+        JumpReplayer? replayer = null;
+        Demo? demo;
+        if (options.ReplayPath != null)
+        {
+            if (ReadReplay(options.ReplayPath, error) is not { } recording)
+            {
+                return ExitFailed;
+            }
+            demo = new Demo("replay", "a saved replay", "click, Space, Enter or Escape to stop",
+                scene => replayer = ReplayScene.Build(scene, ContentLoader.DefaultContentFolder, recording));
+            options = options with { Frames = options.Frames ?? recording.Frames + 240 };
+        }
+        else
+        {
+            demo = options.Demo == null ? Game(options) : DemoRegistry.Find(options.Demo);
+        }
         if (demo == null)
         {
             error.WriteLine($"Windfall: there is no demo '{options.Demo}'. Known demos:");
@@ -69,14 +84,19 @@ public static class Program
         var log = new Log { MinimumLevel = options.LogLevel };
         ConsoleLog.Attach(log);
         using var logFile = LogFile.Open(log, dataFolder);
+        using var stop = new QuitOnSignal(log);
         int seed = options.Seed ?? System.Random.Shared.Next();
         var app = new AppServices(dataFolder, log);
-        int code = Play(app, log, demo, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name }, error);
+        int code = Play(app, log, demo, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name }, error, stop);
+        if (replayer != null && code == ExitOk)
+        {
+            output.WriteLine(DescribeReplay(replayer));
+        }
         log.Info($"Shut down after {app.Stats.Frames} frames ({app.Stats.GameSeconds:0.0} s of game time), exit code {code}");
         return code;
     }
 
-    private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error)
+    private static int Play(AppServices app, Log log, Demo demo, LaunchOptions options, TextWriter error, QuitOnSignal stop)
     {
         if (!app.PrepareDataFolder() && options.Headless)
         {
@@ -86,7 +106,7 @@ public static class Program
         bool ran;
         try
         {
-            ran = options.Headless ? HeadlessRun.Run(app, log, demo, options) : WindowRun.Run(app, log, demo, options);
+            ran = options.Headless ? HeadlessRun.Run(app, log, demo, options, stop) : WindowRun.Run(app, log, demo, options, stop);
         }
         catch (ContentException ex)
         {
@@ -108,6 +128,45 @@ public static class Program
             return ExitFailed;
         }
         return ran ? ExitOk : ExitFailed;
+    }
+
+    /// <summary>A saved replay, or null after saying plainly why it cannot be played.</summary>
+    private static JumpRecording? ReadReplay(string path, TextWriter error)
+    {
+        var state = DataFile.Read(path, out var bytes, out string problem);
+        if (state == DataFileState.Missing)
+        {
+            problem = "there is no such file";
+        }
+        if (state == DataFileState.Read)
+        {
+            try
+            {
+                return JumpRecording.Parse(bytes);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                problem = ex.Message;
+            }
+        }
+        error.WriteLine($"Windfall: cannot play the replay {path}: {problem.TrimEnd('.')}.");
+        return null;
+    }
+
+    /// <summary>How a replay landed and whether it kept to its recording.</summary>
+    internal static string DescribeReplay(JumpReplayer replayer)
+    {
+        var recording = replayer.Recording;
+        string level = recording.SpecialLevel ? $"special level {recording.World}" : $"world {recording.World}, level {recording.Level}";
+        if (!replayer.Done)
+        {
+            return $"Replay of {level}: stopped before the landing.";
+        }
+        var landing = replayer.SkyDiver.Transform.Position;
+        string kept = replayer.DivergedAt < 0 && replayer.LevelMatches
+            ? "frame for frame as recorded"
+            : replayer.DivergedAt >= 0 ? $"it left the recorded path at frame {replayer.DivergedAt}" : "the level is not the one it was recorded on";
+        return FormattableString.Invariant($"Replay of {level}: {replayer.Result}, score {replayer.Score}, landed at ({landing.X:0.000}, {landing.Y:0.000}) after {recording.Frames} frames; {kept}.");
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Windfall;
 /// <summary>Runs a scene in a desktop window until it quits or reaches --frames.</summary>
 public static class WindowRun
 {
-    public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options)
+    public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options, QuitOnSignal stop)
     {
         using var window = new RaylibWindow(app.ProductName, app.DataFolder, app.Display, log);
         window.SetIcon(Path.Combine(ContentLoader.DefaultContentFolder, "Icon", "windfall.png"));
@@ -17,6 +17,7 @@ public static class WindowRun
         Program.LogStart(app, log, demo, options, window.Describe(), audio.IsReady ? "the default sound device" : "none (no sound device)");
         var scene = new Scene(options.Seed ?? 0, window.Renderer, audio, app, log);
         demo.Build(scene);
+        stop.Attach(scene);
         var stats = app.Stats;
         bool first = true;
         long quads = 0, stateChanges = 0, programChanges = 0, textureChanges = 0;

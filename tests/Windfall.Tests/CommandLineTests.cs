@@ -43,6 +43,7 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "shot.png")]
     [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
     [InlineData("--log-level takes info or debug", "--log-level", "verbose")]
+    [InlineData("--replay plays a saved jump", "--replay", "best.json", "--autoplay")]
     public void BadLinesSayWhatIsWrongAndExitWithTwo(string message, params string[] args)
     {
         Assert.Contains(message, CommandLine.Parse(args).Error);
@@ -140,6 +141,26 @@ public class CommandLineTests
         Assert.Equal(Windfall.Program.ExitFailed, code);
         Assert.Contains("Cannot save in", error);
         Assert.Equal("not a folder", File.ReadAllText(folder.File("a-file")));
+    }
+
+    [Fact]
+    public void AKeptBestLandingPlaysAgainHeadlessFrameForFrameAndABrokenReplayIsRefusedUntouched()
+    {
+        using var folder = new TempFolder();
+        var (played, _, _) = Run(["--headless", "--autoplay", "--level", "1.0", "--frames", "1500", "--data-dir", folder.Path]);
+        Assert.Equal(Windfall.Program.ExitOk, played);
+        string best = Directory.GetFiles(Path.Combine(folder.Path, ReplayLibrary.FolderName))[0];
+
+        var (code, output, _) = Run(["--headless", "--replay", best, "--data-dir", folder.Path]);
+        Assert.Equal(Windfall.Program.ExitOk, code);
+        Assert.Contains("Replay of world 1, level ", output);
+        Assert.Contains("frame for frame as recorded", output);
+
+        File.WriteAllText(folder.File("broken.json"), "{\"Version\":1,\"FrameTimes\":[");
+        var (refused, _, error) = Run(["--headless", "--replay", folder.File("broken.json"), "--data-dir", folder.Path]);
+        Assert.Equal(Windfall.Program.ExitFailed, refused);
+        Assert.Contains("cannot play the replay", error);
+        Assert.Equal("{\"Version\":1,\"FrameTimes\":[", File.ReadAllText(folder.File("broken.json")));
     }
 
     private static (int Code, string Output, string Error) Run(string[] args)

@@ -125,27 +125,24 @@ public static class DataFile
     }
 
     /// <summary>Renames the file to <c>.corrupt</c> beside it (replacing an older one); the new name, or null when it cannot.</summary>
-    public static string? MoveAside(string path)
-    {
-        string aside = path + CorruptSuffix;
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            return aside;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    public static string? MoveAside(string path) => Aside(path, move: true);
 
     /// <summary>Copies the file to <c>.corrupt</c> beside it, leaving the original in place; the copy's name, or null.</summary>
-    public static string? CopyAside(string path)
+    public static string? CopyAside(string path) => Aside(path, move: false);
+
+    private static string? Aside(string path, bool move)
     {
         string aside = path + CorruptSuffix;
         try
         {
-            File.Copy(path, aside, overwrite: true);
+            if (move)
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+            else
+            {
+                File.Copy(path, aside, overwrite: true);
+            }
             return aside;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -12,7 +12,7 @@ public static class SoundBank
     public static readonly IReadOnlyList<string> Names =
         [
             "land", "splat", "parachute_open", "shout", "water_splash", "ui_click", "count_tick", "level_passed", "fanfare", "music",
-            "shark_bite", "bird_screech", "zap", "disc_ring", "music_reef", "music_storm", "music_cliffs", "music_workshop",
+            "shark_bite", "bird_screech", "zap", "disc_ring", "portal", "music_reef", "music_storm", "music_cliffs", "music_workshop",
         ];
 
     /// <summary>Lengths in seconds, as made.</summary>
@@ -33,6 +33,7 @@ public static class SoundBank
         ["bird_screech"] = 0.55f,
         ["zap"] = 0.3f,
         ["disc_ring"] = 0.4f,
+        ["portal"] = 0.5f,
         ["music_reef"] = MusicBeats * 60f / 88,
         ["music_storm"] = MusicBeats * 60f / 120,
         ["music_cliffs"] = MusicBeats * 60f / 104,
@@ -58,6 +59,7 @@ public static class SoundBank
         "bird_screech" => BirdScreech(),
         "zap" => Zap(),
         "disc_ring" => DiscRing(),
+        "portal" => Portal(),
         "music_reef" => Loop("music_reef", 88, [[0, 3, 7], [-4, 0, 3], [-2, 2, 5], [-5, -2, 2]],
             [0, 3, 7, 3, 5, 3, 0, -99, 7, 8, 7, 5, 3, 2, 0, -99, 0, 3, 7, 10, 8, 7, 5, 3, 2, 3, 5, 2, 0, -99, -99, -99], 220f, Wave.Sine),
         "music_storm" => Loop("music_storm", 120, [[0, 3, 7], [-2, 2, 5], [-4, 0, 3], [-5, -1, 2]],
@@ -279,6 +281,16 @@ public static class SoundBank
             Synth.Tone(s, 0f, 0.38f, f, f * 0.99f, v, Wave.Sine, 0.001f, 2.5f);
         }
         return Synth.Finish(s, 0.45f);
+    }
+
+    /// <summary>A rising, shimmering whoosh as a portal swallows the diver.</summary>
+    private static float[] Portal()
+    {
+        var s = New("portal");
+        Synth.Noise(s, 0f, 0.45f, 600f, 4000f, 0.6f, new Random(14), 0.08f, 1.5f);
+        Synth.Tone(s, 0f, 0.45f, 330f, 990f, 0.4f, Wave.Sine, 0.05f, 1.2f);
+        Synth.Tone(s, 0.05f, 0.4f, 495f, 1485f, 0.2f, Wave.Triangle, 0.05f, 1.2f);
+        return Synth.Finish(s, 0.5f);
     }
 
     /// <summary>A soft plucked note; whatever runs past the buffer's end goes into <paramref name="wrap"/> from its start.</summary>

@@ -216,6 +216,7 @@ public static class HazardTemplates
             trigger.Radius = 0.3f;
             trigger.IsTrigger = true;
             entry.AddComponent<PortalIn>().PortalOut = exit;
+            Whoosh(entry, content);
             pair.Entry = entry;
             pair.Exit = exit;
         });
@@ -247,6 +248,7 @@ public static class HazardTemplates
             var trigger = entry.AddComponent<CircleCollider>();
             trigger.Radius = 0.4f;
             trigger.IsTrigger = true;
+            Whoosh(entry, content);
             pair.Entry = entry;
         });
     }
@@ -280,6 +282,13 @@ public static class HazardTemplates
             portal.Gems = gems;
             portal.GemsGlow = glows;
         });
+    }
+
+    private static void Whoosh(SceneObject entry, DiverContent content)
+    {
+        var sound = entry.AddComponent<PortalSound>();
+        sound.AudioSource = Audio(entry);
+        sound.EnterSFX = content.Sounds("portal");
     }
 
     private static SpriteRenderer Picture(SceneObject o, DiverContent content, Sprite sprite, int order)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windfall.Engine;
+using Windfall.Game.Art;
 
 namespace Windfall.Game;
 
@@ -10,14 +11,15 @@ namespace Windfall.Game;
 /// </summary>
 public static class ReplayScene
 {
-    public static JumpReplayer Build(Scene scene, string contentFolder, JumpRecording recording)
+    /// <summary>Builds the replay of <paramref name="recording"/>; the art of a scene already running is reused when given.</summary>
+    public static JumpReplayer Build(Scene scene, string contentFolder, JumpRecording recording, SpriteLibrary? art = null)
     {
         JumpReplayer replayer = null!;
         scene.Build(() =>
         {
-            var (art, materials, _, content) = GameScene.BuildContent(scene, contentFolder);
-            var (follow, diver, levels) = GameScene.BuildStage(scene, art, materials, content);
-            var kit = new ScreensKit(scene, art);
+            var (sprites, materials, _, content) = GameScene.BuildContent(scene, contentFolder, art);
+            var (follow, diver, levels) = GameScene.BuildStage(scene, sprites, materials, content);
+            var kit = new ScreensKit(scene, sprites);
             var canvas = scene.CreateUIObject("Replay UI");
             canvas.AddComponent<Canvas>().SortOrder = Screens.CanvasSortOrder;
             kit.PlatedLabel("ReplayMark", canvas.Transform, new Vector2(0f, 380f), ScreensKit.BodyFont, GameConfig.ColorButtonTextHighlight, "REPLAY");

@@ -44,6 +44,9 @@ public sealed partial class GameManager : Component
     /// <summary>Keeps each jump's inputs for its replay.</summary>
     public JumpRecorder? JumpRecorder;
 
+    /// <summary>The replays of the best landing on each level.</summary>
+    public ReplayLibrary? ReplayLibrary;
+
     public SceneObject? BirthDayButton;
 
     private GameState state = GameState.Initialising;
@@ -196,6 +199,7 @@ public sealed partial class GameManager : Component
             }
         }
 
+        UpdateReplayButton();
         switch (state)
         {
             case GameState.TitleScreen:

@@ -4,8 +4,8 @@ namespace Windfall.Game;
 
 /// <summary>
 /// Records each jump of the game as it is played, from the end of the frame it was prepared in
-/// to the frame its outcome is known: what a replay needs to play it again. The last finished
-/// jump stays in <see cref="LastJump"/> until the next one finishes; a jump given up (back to the
+/// to the frame its outcome is known: what a replay needs to play it again. The jump just
+/// finished stays in <see cref="LastJump"/> until the next one is prepared; a jump given up (back to the
 /// title) or carried off to another level by a portal is dropped.
 /// </summary>
 public sealed class JumpRecorder : Component
@@ -17,7 +17,7 @@ public sealed class JumpRecorder : Component
     private bool startPending;
     private bool active;
 
-    /// <summary>The last finished jump, or null before the first.</summary>
+    /// <summary>The jump just finished, or null from the moment the next one is prepared.</summary>
     public JumpRecording? LastJump { get; private set; }
 
     /// <summary>Raised with each finished jump, before the next one begins.</summary>
@@ -30,6 +30,7 @@ public sealed class JumpRecorder : Component
     {
         startPending = true;
         active = false;
+        LastJump = null;
     }
 
     /// <summary>A tap acted on the diver (left the aeroplane, opened or cut the parachute).</summary>

@@ -45,6 +45,12 @@ public sealed class JumpReplayer : Component, IFrameDriver
 
     protected override void Start()
     {
+        var worlds = Recording.SpecialLevel ? LevelManager.SpecialLevels : LevelManager.Worlds;
+        if (Recording.World >= worlds.Count || Recording.Level >= worlds[Recording.World].LevelTemplates.Count)
+        {
+            LevelMatches = false;
+            Log.Warning($"JumpReplayer: the replay is of a level this game does not have (world {Recording.World}, level {Recording.Level}); playing the nearest one.");
+        }
         if (Recording.SpecialLevel)
         {
             LevelManager.LoadSpecialLevel(Math.Min(Recording.World, LevelManager.SpecialLevels.Count - 1));
@@ -85,7 +91,7 @@ public sealed class JumpReplayer : Component, IFrameDriver
         SkyDiver.PrepareJump(LevelManager.World, Recording.GoreOn, LevelManager.Plane!);
         SkyDiver.Restart(Recording.Wind);
         movers.Values = Recording.Movers;
-        LevelMatches = movers.Restore(LevelManager);
+        LevelMatches &= movers.Restore(LevelManager);
         if (!LevelMatches)
         {
             Log.Warning("JumpReplayer: the level's moving parts are not those the jump was recorded with; the replay may not land as the jump did.");

@@ -53,6 +53,7 @@ public static partial class Screens
             BuildDataProtectionPopup(kit, root, build, gameManager);
             BuildStatistics(kit, root, build, gameManager);
             BuildMenus(kit, root, build, gameManager);
+            BuildReplayButton(kit, root, build, gameManager);
             build.ResultsManager.AudioSource = audio;
             build.ResultsManager.LineSFX = sounds?.Invoke(CountTickSound);
         });

@@ -46,6 +46,9 @@ public sealed class ScreensBuild
     public Button PauseButton = null!;
     public ResultsManager ResultsManager = null!;
     public SceneObject ContinueButton = null!;
+
+    /// <summary>Plays the last jump again; shown with its results.</summary>
+    public SceneObject ReplayButton = null!;
     public Button SkipButton = null!;
     public StatisticsPopup StatisticsPopup = null!;
 

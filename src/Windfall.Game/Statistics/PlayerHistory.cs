@@ -77,10 +77,10 @@ public sealed class PlayerHistory
     {
         switch (type)
         {
-            case LandResultsType.Normal: NormalLandings = Saturating(NormalLandings); break;
-            case LandResultsType.Precise: PreciseLandings = Saturating(PreciseLandings); break;
-            case LandResultsType.Risky: RiskyLandings = Saturating(RiskyLandings); break;
-            case LandResultsType.OnWater: Splashes = Saturating(Splashes); break;
+            case LandResultsType.Normal: Saturating.Increment(ref NormalLandings); break;
+            case LandResultsType.Precise: Saturating.Increment(ref PreciseLandings); break;
+            case LandResultsType.Risky: Saturating.Increment(ref RiskyLandings); break;
+            case LandResultsType.OnWater: Saturating.Increment(ref Splashes); break;
         }
         Append(LandingAccuracy, float.IsFinite(accuracy) ? Math.Clamp(accuracy, 0f, 1f) : 0f);
     }
@@ -153,8 +153,6 @@ public sealed class PlayerHistory
         }
         writer.WriteEndArray();
     }
-
-    private static int Saturating(int count) => count == int.MaxValue ? count : count + 1;
 
     private static void Append(List<float> list, float value)
     {

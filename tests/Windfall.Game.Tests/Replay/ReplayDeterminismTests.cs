@@ -19,7 +19,10 @@ public class ReplayDeterminismTests
         Assert.Equal(levelCount, recordings.Count);
         foreach (var ((world, level), recording) in recordings)
         {
-            var replay = Play(recording);
+            // Through its file, as a kept best landing or --replay plays it.
+            using var file = new MemoryStream();
+            recording.WriteTo(file);
+            var replay = Play(JumpRecording.Parse(file.ToArray()));
             string where = $"world {world} level {level} ({recording.Result}, {recording.Frames} frames)";
             Assert.True(replay.Done, $"{where}: the replay never finished");
             Assert.True(replay.LevelMatches, $"{where}: the level's moving parts did not match");

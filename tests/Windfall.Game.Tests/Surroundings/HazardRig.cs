@@ -10,7 +10,7 @@ namespace Windfall.Game.Tests.Surroundings;
 internal sealed class HazardRig
 {
     private static readonly Lazy<SpriteLibrary> Sprites = new(() => SpriteLibrary.Load(ContentFolder.Path("Sprites")));
-    private static readonly string[] HazardSounds = ["shark_bite", "bird_screech", "zap", "disc_ring"];
+    private static readonly string[] HazardSounds = ["shark_bite", "bird_screech", "zap", "disc_ring", "portal"];
     private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(() =>
         HazardSounds.ToDictionary(n => n, n => new AudioClip(n, SoundBank.Make(n), Synth.SampleRate)));
 

@@ -254,6 +254,7 @@ public class HazardTests
         h.Rig.JumpOut();
         Assert.True(h.Rig.RunUntil(() => h.Diver.ExitingPortal, 3f));
         Assert.Equal(pair.Exit.Transform.Position, h.Diver.Transform.Position);
+        Assert.Equal(1, h.Rig.Audio.PlayCount("portal"));
         Assert.True(h.Rig.RunUntil(() => !h.Diver.Rigidbody.IsKinematic, 1f));
         h.Rig.Seconds(0.5f);
         Assert.True(h.Diver.Transform.Position.Y < 0.9f, "the diver falls on from the exit");

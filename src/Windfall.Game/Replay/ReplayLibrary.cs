@@ -1,0 +1,99 @@
+using Windfall.Engine;
+
+namespace Windfall.Game;
+
+/// <summary>
+/// Keeps the replay of the player's best landing on each level in the data folder's "replays"
+/// folder, one file a level, written whole and atomically when a landing beats the one kept. A
+/// broken file is moved aside and skipped with a warning; one that cannot be read is left alone
+/// and never written over.
+/// </summary>
+public sealed class ReplayLibrary : Component
+{
+    public const string FolderName = "replays";
+
+    public GameManager Game = null!;
+
+    private readonly Dictionary<(bool Special, int World, int Level), JumpRecording?> best = new();
+    private readonly HashSet<(bool Special, int World, int Level)> unreadable = new();
+
+    protected override void Start() => Game.JumpRecorder!.JumpRecorded += Offer;
+
+    protected override void OnDestroy()
+    {
+        if (Game.JumpRecorder != null)
+        {
+            Game.JumpRecorder.JumpRecorded -= Offer;
+        }
+    }
+
+    public static string FileName(bool special, int world, int level) =>
+        special ? $"special-{world}.json" : $"world-{world}-level-{level}.json";
+
+    /// <summary>The best landing kept for the level, or null when there is none (or its file is broken).</summary>
+    public JumpRecording? Best(bool special, int world, int level)
+    {
+        var key = (special, world, level);
+        if (!best.TryGetValue(key, out var recording))
+        {
+            recording = Load(Path.Combine(Scene.App.DataFolder, FolderName, FileName(special, world, level)), Log, out var state);
+            best[key] = recording;
+            if (state == DataFileState.Unreadable)
+            {
+                unreadable.Add(key);
+            }
+        }
+        return recording;
+    }
+
+    /// <summary>Reads one kept replay; null, with the reason logged, when it is missing, broken or unreadable.</summary>
+    public static JumpRecording? Load(string path, Log log, out DataFileState state)
+    {
+        state = DataFile.Read(path, out var bytes, out string problem);
+        if (state == DataFileState.Read)
+        {
+            try
+            {
+                return JumpRecording.Parse(bytes);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                problem = ex.Message;
+                state = DataFileState.Broken;
+            }
+        }
+        if (state == DataFileState.Broken)
+        {
+            string? aside = DataFile.MoveAside(path);
+            log.Warning($"ReplayLibrary: {path} is broken ({problem}); skipped it{(aside != null ? $" and kept it as {aside}" : "")}.");
+        }
+        else if (state == DataFileState.Unreadable)
+        {
+            log.Warning($"ReplayLibrary: cannot read {path} ({problem}); skipped it and will not write over it.");
+        }
+        return null;
+    }
+
+    private void Offer(JumpRecording jump)
+    {
+        if (jump.Result is LandResultsType.Dead or LandResultsType.OnWater)
+        {
+            return;
+        }
+        string path = Path.Combine(FolderName, FileName(jump.SpecialLevel, jump.World, jump.Level));
+        var kept = Best(jump.SpecialLevel, jump.World, jump.Level);
+        if (kept != null && kept.Score >= jump.Score)
+        {
+            return;
+        }
+        if (unreadable.Contains((jump.SpecialLevel, jump.World, jump.Level)))
+        {
+            return;
+        }
+        // A new record of its own: a ghost may still be flying the one it beats.
+        var record = new JumpRecording();
+        jump.CopyTo(record);
+        best[(jump.SpecialLevel, jump.World, jump.Level)] = record;
+        Scene.App.WriteFile(path, record.WriteTo);
+    }
+}
