@@ -4,8 +4,8 @@ using Windfall.Engine;
 namespace Windfall.Game;
 
 /// <summary>
-/// The menus: the title's menu buttons, the shared yes/no question, settings and language, with
-/// the keyboard focus over them; the other menu popups are built from here, in drawing order.
+/// The menus: the title's menu buttons (the birthday button too) and their analytics, the shared yes/no question,
+/// settings and language, with the keyboard focus over them; the other menu popups are built from here, in drawing order.
 /// </summary>
 public static partial class Screens
 {
@@ -76,6 +76,29 @@ public static partial class Screens
         Track(build, build.QuitButton, "quit");
         Track(build, build.SettingsButton, "settings");
         Track(build, build.WorldSelectionButton, "worlds");
+    }
+
+    /// <summary>In its date window only (the game manager decides on waking), a way into the birthday level.</summary>
+    private static void BuildBirthdayButton(ScreensKit kit, ScreensBuild build, GameManager gameManager)
+    {
+        var rect = kit.Node("BirthdayButton", build.TitleScreen.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 120f));
+        var button = kit.FramedButton(rect, gameManager.BirthdaySpecialLevel);
+        var label = kit.Label(kit.Centred("Label", rect, new Vector2(0f, ScreensKit.Pixel), new Vector2(400f, 90f)), "BIRTHDAY_BUTTON", ScreensKit.SmallFont, GameConfig.ColorButtonTextDark);
+        label.MinFontSize = 30f;
+        Track(build, button, "birthday");
+        gameManager.BirthDayButton = rect.SceneObject;
+    }
+
+    /// <summary>The event every tracked menu button reports, with the button's name as its context.</summary>
+    public const string ButtonEventID = "buttonPressed";
+
+    /// <summary>Reports the button's clicks to analytics once <see cref="ScreensBuild.AssignTo(AnalyticsManager)"/> names the manager.</summary>
+    private static void Track(ScreensBuild build, Button button, string context)
+    {
+        var tracker = button.SceneObject.AddComponent<ButtonAnalytics>();
+        tracker.EventID = ButtonEventID;
+        tracker.Context = context;
+        build.ButtonAnalytics.Add(tracker);
     }
 
     private static void BuildConfirmPopup(ScreensKit kit, Transform root, ScreensBuild build)
