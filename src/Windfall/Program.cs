@@ -100,7 +100,7 @@ public static class Program
     {
         if (!app.PrepareDataFolder() && options.Headless)
         {
-            error.WriteLine($"Windfall: {app.SavingProblem}. Give a folder that can be written with --data-dir DIR.");
+            error.WriteLine($"Windfall: {app.SavingProblem?.TrimEnd('.')}. Give a folder that can be written with --data-dir DIR.");
             return ExitFailed;
         }
         bool ran;
