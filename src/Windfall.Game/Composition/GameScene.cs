@@ -121,6 +121,7 @@ public static class GameScene
             var library = managerObject.AddComponent<ReplayLibrary>();
             library.Game = game;
             game.ReplayLibrary = library;
+            BuildGhost(scene, art, materials, game);
             if (launch.Autoplay)
             {
                 managerObject.AddComponent<AutoplayBot>().Game = game;
@@ -158,6 +159,32 @@ public static class GameScene
         var levels = WorldScenery.Build(scene, art, materials, content);
         levels.SkyDiver = diver;
         return (follow, diver, levels);
+    }
+
+    /// <summary>The ghost of the best landing: the diver's pictures, see-through, just behind the diver.</summary>
+    private static void BuildGhost(Scene scene, SpriteLibrary art, GameMaterials materials, GameManager game)
+    {
+        var root = scene.CreateObject("Ghost");
+        var ghost = root.AddComponent<GhostDiver>();
+        var tint = Color.White.WithAlpha(GhostDiver.Alpha);
+        ghost.Body = root.AddComponent<SpriteRenderer>();
+        ghost.Body.Material = materials.Paletted;
+        ghost.Body.Color = tint;
+        ghost.Body.SortingOrder = SortingOrders.Diver - 2;
+        ghost.Body.Enabled = false;
+        var canopy = scene.CreateObject("Canopy", root.Transform);
+        canopy.Transform.LocalPosition = DiverTemplates.ParachuteLocalPosition;
+        ghost.Canopy = canopy.AddComponent<SpriteRenderer>();
+        ghost.Canopy.Sprite = art.Sprite("parachute", "idle_0");
+        ghost.Canopy.Material = materials.Paletted;
+        ghost.Canopy.Color = tint;
+        ghost.Canopy.SortingOrder = SortingOrders.Diver - 3;
+        ghost.Canopy.Enabled = false;
+        ghost.FallSprite = art.Sprite("diver", "fall_0");
+        ghost.HangSprite = art.Sprite("diver", "hang_0");
+        ghost.LandSprite = art.Sprite("diver", "land_0");
+        ghost.Body.Sprite = ghost.FallSprite;
+        ghost.Game = game;
     }
 
     private static SpriteLibrary LoadArt(string contentFolder)

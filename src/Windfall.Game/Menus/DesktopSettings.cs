@@ -4,8 +4,8 @@ using Windfall.Engine;
 namespace Windfall.Game;
 
 /// <summary>
-/// The settings a desktop player adds to the game's own: the two volumes and one extra key that
-/// taps, kept in the preference store. A stored value that cannot be read falls back to its
+/// The settings a desktop player adds to the game's own: the two volumes, one extra key that
+/// taps and the ghost of the best landing, kept in the preference store. A stored value that cannot be read falls back to its
 /// default with a warning, and the store keeps the broken text until the player sets a new value.
 /// </summary>
 public sealed class DesktopSettings
@@ -13,12 +13,16 @@ public sealed class DesktopSettings
     public const string SFXVolumeKey = "sfxVolume";
     public const string MusicVolumeKey = "musicVolume";
     public const string TapKeyKey = "tapKey";
+    public const string GhostKey = "ghost";
     public const string NoKey = "None";
     public const float DefaultVolume = 1f;
 
     /// <summary>Loudness from 0 (silent) to 1 (full); the sound switches still mute on top.</summary>
     public float SFXVolume = DefaultVolume;
     public float MusicVolume = DefaultVolume;
+
+    /// <summary>The ghost of the level's best landing flies beside the diver.</summary>
+    public bool GhostOn = true;
 
     /// <summary>A letter or digit that taps as Space and Enter do; none by default.</summary>
     public Key? TapKey;
@@ -45,6 +49,14 @@ public sealed class DesktopSettings
             SFXVolume = ReadVolume(store, SFXVolumeKey, log),
             MusicVolume = ReadVolume(store, MusicVolumeKey, log),
         };
+        if (store.TryGetString(GhostKey, out var ghost))
+        {
+            settings.GhostOn = ghost != "off";
+            if (ghost is not ("on" or "off"))
+            {
+                log.Warning($"DesktopSettings: the stored ghost setting \"{ghost}\" is neither on nor off; the ghost is shown.");
+            }
+        }
         if (store.TryGetString(TapKeyKey, out var name) && name != NoKey)
         {
             if (Enum.TryParse<Key>(name, ignoreCase: false, out var key) && IsBindable(key) && KeyName(key) == name)
@@ -68,6 +80,8 @@ public sealed class DesktopSettings
         store.SetString(SFXVolumeKey, SFXVolume.ToString("0.###", CultureInfo.InvariantCulture));
         store.SetString(MusicVolumeKey, MusicVolume.ToString("0.###", CultureInfo.InvariantCulture));
     }
+
+    public void SaveGhost(PreferenceStore store) => store.SetString(GhostKey, GhostOn ? "on" : "off");
 
     public void SaveTapKey(PreferenceStore store) => store.SetString(TapKeyKey, KeyName(TapKey));
 

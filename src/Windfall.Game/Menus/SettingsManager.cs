@@ -16,6 +16,7 @@ public sealed class SettingsManager : Component
     public Slider? SFXVolumeSlider;
     public Slider? MusicVolumeSlider;
     public Toggle? FullScreenToggle;
+    public Toggle? GhostToggle;
     public LocalisedText? ScalingText;
     public LocalisedText? TapKeyPrompt;
     public Text? TapKeyText;
@@ -49,6 +50,7 @@ public sealed class SettingsManager : Component
         SFXVolumeSlider?.SetValueWithoutNotify(GameManager.DesktopSettings.SFXVolume);
         MusicVolumeSlider?.SetValueWithoutNotify(GameManager.DesktopSettings.MusicVolume);
         FullScreenToggle?.SetIsOnWithoutNotify(Scene.App.Display.FullScreen);
+        GhostToggle?.SetIsOnWithoutNotify(GameManager.DesktopSettings.GhostOn);
         ShowScaling();
         ShowTapKey();
     }
@@ -88,6 +90,12 @@ public sealed class SettingsManager : Component
     }
 
     public void FullScreenEnable(bool enable) => Scene.App.Display.FullScreen = enable;
+
+    public void GhostEnable(bool enable)
+    {
+        GameManager.DesktopSettings.GhostOn = enable;
+        GameManager.DesktopSettings.SaveGhost(Scene.App.Preferences);
+    }
 
     /// <summary>Switches between pixel perfect and fill.</summary>
     public void ScalingPressed()

@@ -90,9 +90,10 @@ public sealed class ReplayLibrary : Component
         {
             return;
         }
-        kept ??= new JumpRecording();
-        jump.CopyTo(kept);
-        best[(jump.SpecialLevel, jump.World, jump.Level)] = kept;
-        Scene.App.WriteFile(path, kept.WriteTo);
+        // A new record of its own: a ghost may still be flying the one it beats.
+        var record = new JumpRecording();
+        jump.CopyTo(record);
+        best[(jump.SpecialLevel, jump.World, jump.Level)] = record;
+        Scene.App.WriteFile(path, record.WriteTo);
     }
 }

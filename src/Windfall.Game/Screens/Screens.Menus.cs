@@ -4,8 +4,8 @@ using Windfall.Engine;
 namespace Windfall.Game;
 
 /// <summary>
-/// The menus: the title's menu buttons, the shared yes/no question, settings and language, with
-/// the keyboard focus over them; the other menu popups are built from here, in drawing order.
+/// The menus: the title's menu buttons (the birthday button too) and their analytics, the shared yes/no question,
+/// settings and language, with the keyboard focus over them; the other menu popups are built from here, in drawing order.
 /// </summary>
 public static partial class Screens
 {
@@ -78,6 +78,29 @@ public static partial class Screens
         Track(build, build.WorldSelectionButton, "worlds");
     }
 
+    /// <summary>In its date window only (the game manager decides on waking), a way into the birthday level.</summary>
+    private static void BuildBirthdayButton(ScreensKit kit, ScreensBuild build, GameManager gameManager)
+    {
+        var rect = kit.Node("BirthdayButton", build.TitleScreen.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 120f));
+        var button = kit.FramedButton(rect, gameManager.BirthdaySpecialLevel);
+        var label = kit.Label(kit.Centred("Label", rect, new Vector2(0f, ScreensKit.Pixel), new Vector2(400f, 90f)), "BIRTHDAY_BUTTON", ScreensKit.SmallFont, GameConfig.ColorButtonTextDark);
+        label.MinFontSize = 30f;
+        Track(build, button, "birthday");
+        gameManager.BirthDayButton = rect.SceneObject;
+    }
+
+    /// <summary>The event every tracked menu button reports, with the button's name as its context.</summary>
+    public const string ButtonEventID = "buttonPressed";
+
+    /// <summary>Reports the button's clicks to analytics once <see cref="ScreensBuild.AssignTo(AnalyticsManager)"/> names the manager.</summary>
+    private static void Track(ScreensBuild build, Button button, string context)
+    {
+        var tracker = button.SceneObject.AddComponent<ButtonAnalytics>();
+        tracker.EventID = ButtonEventID;
+        tracker.Context = context;
+        build.ButtonAnalytics.Add(tracker);
+    }
+
     private static void BuildConfirmPopup(ScreensKit kit, Transform root, ScreensBuild build)
     {
         var (popup, box) = MenuPopup(kit, root, build, "ConfirmPopup", new Vector2(920f, 760f), null);
@@ -108,24 +131,26 @@ public static partial class Screens
         settings.MusicToggle = IconToggle(kit, box, "MusicToggle", new Vector2(0f, 580f), "music_on", "music_off", "MUSIC", settings.MusicEnable);
         settings.GoreToggle = IconToggle(kit, box, "GoreToggle", new Vector2(290f, 580f), "gore_on", "gore_off", "GORE", settings.GoreEnable);
 
-        settings.SFXVolumeSlider = SettingRow(kit, box, "SFXVolume", 330f, "SOUND_VOLUME").Slider(kit, settings.SFXVolumeChanged);
-        settings.MusicVolumeSlider = SettingRow(kit, box, "MusicVolume", 190f, "MUSIC_VOLUME").Slider(kit, settings.MusicVolumeChanged);
+        settings.SFXVolumeSlider = SettingRow(kit, box, "SFXVolume", 340f, "SOUND_VOLUME").Slider(kit, settings.SFXVolumeChanged);
+        settings.MusicVolumeSlider = SettingRow(kit, box, "MusicVolume", 215f, "MUSIC_VOLUME").Slider(kit, settings.MusicVolumeChanged);
 
-        var fullScreen = SettingRow(kit, box, "FullScreen", 50f, "FULL_SCREEN");
+        var fullScreen = SettingRow(kit, box, "FullScreen", 90f, "FULL_SCREEN");
         settings.FullScreenToggle = fullScreen.ValueToggle(kit, settings.FullScreenEnable);
 
-        var scaling = SettingRow(kit, box, "Scaling", -90f, "SCALING");
+        var scaling = SettingRow(kit, box, "Scaling", -35f, "SCALING");
         settings.ScalingText = scaling.ValueButton(kit, "SCALING_PIXEL_PERFECT", settings.ScalingPressed).SceneObject.GetComponent<LocalisedText>();
 
-        var tapKey = SettingRow(kit, box, "TapKey", -230f, "TAP_KEY");
+        var tapKey = SettingRow(kit, box, "TapKey", -160f, "TAP_KEY");
         settings.TapKeyPrompt = tapKey.Label.SceneObject.GetComponent<LocalisedText>();
         settings.TapKeyText = tapKey.ValueButton(kit, null, settings.TapKeyPressed);
 
-        var language = SettingRow(kit, box, "Language", -370f, "LANGUAGE");
+        var language = SettingRow(kit, box, "Language", -285f, "LANGUAGE");
         language.ValueButton(kit, "LANGUAGE_ID", () => build.LanguagePopup.Show());
 
-        var status = MenuLabel(kit, kit.Centred("SignInStatus", box, new Vector2(0f, -500f), new Vector2(880f, 90f)), null, ScreensKit.SmallFont);
-        var (signIn, signInText) = MenuButton(kit, "SignInButton", box, new Vector2(0f, -620f), MenuButtonSize, null, settings.SignIn);
+        settings.GhostToggle = SettingRow(kit, box, "Ghost", -410f, "GHOST").ValueToggle(kit, settings.GhostEnable);
+
+        var status = MenuLabel(kit, kit.Centred("SignInStatus", box, new Vector2(0f, -530f), new Vector2(880f, 90f)), null, ScreensKit.SmallFont);
+        var (signIn, signInText) = MenuButton(kit, "SignInButton", box, new Vector2(0f, -640f), MenuButtonSize, null, settings.SignIn);
         build.SignInStatusText = status;
         build.SignInButton = signIn;
         Track(build, signIn, "signIn");
