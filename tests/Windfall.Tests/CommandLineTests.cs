@@ -140,6 +140,7 @@ public class CommandLineTests
         var (code, _, error) = Run(["--headless", "--frames", "5", "--data-dir", folder.File(dataDir)]);
         Assert.Equal(Windfall.Program.ExitFailed, code);
         Assert.Contains("Cannot save in", error);
+        Assert.DoesNotContain("..", error);
         Assert.Equal("not a folder", File.ReadAllText(folder.File("a-file")));
     }
 

@@ -56,6 +56,39 @@ public static class DataFile
         return state;
     }
 
+    /// <summary>
+    /// Loads a file of the data folder whose parser may mend what it reads (values brought into
+    /// range, members it does not know), adding a line for each mend to the list it is given. A
+    /// file read with mends is used as mended, a copy of it as it was is kept as <c>.corrupt</c>
+    /// and the mends are logged; one that cannot be read, or whose original could not be kept, is
+    /// held so that this run never writes over it. A broken file goes as in <see cref="Load{T}"/>.
+    /// </summary>
+    public static DataFileState LoadMending(AppServices app, string relativePath, Action<byte[], List<string>> parse, Log log, string owner, string contents)
+    {
+        string path = app.GetPath(relativePath);
+        var problems = new List<string>();
+        var state = Load(path, bytes =>
+        {
+            parse(bytes, problems);
+            return true;
+        }, log, owner, out _);
+        if (state == DataFileState.Unreadable)
+        {
+            app.Hold(relativePath, $"{path} cannot be read, and the {contents} in it would be lost");
+        }
+        else if (state == DataFileState.Read && problems.Count > 0)
+        {
+            string? copy = CopyAside(path);
+            log.Warning($"{owner}: {path} did not load cleanly: {string.Join("; ", problems)}. "
+                + (copy != null ? $"The file as it was is kept as {copy}." : "No copy of it could be kept."));
+            if (copy == null)
+            {
+                app.Hold(relativePath, $"{path} did not load cleanly and no copy of it could be kept");
+            }
+        }
+        return state;
+    }
+
     /// <summary>The whole file, unless it is missing, cannot be opened, or is too big to be one of ours.</summary>
     public static DataFileState Read(string path, out byte[] bytes, out string problem)
     {

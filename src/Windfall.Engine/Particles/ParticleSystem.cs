@@ -11,8 +11,8 @@ namespace Windfall.Engine;
 /// emission ends and the live particles run out. Nothing moves while the time scale is 0.
 /// </para>
 /// <para>
-/// Particles live in a preallocated array of <see cref="MaxParticles"/>; emission beyond it is
-/// dropped. Every random draw goes through the scene's generator, so a seeded run repeats.
+/// At most <see cref="MaxParticles"/> particles live at once; emission beyond it is dropped. Their
+/// array grows with use up to that bound, so a system that barely emits costs little memory. Every random draw goes through the scene's generator, so a seeded run repeats.
 /// With <see cref="PlayOnAwake"/> the system plays when it becomes active; clearing the flag
 /// before the first frame cancels that.
 /// </para>
@@ -24,7 +24,10 @@ public sealed class ParticleSystem : Renderer
 
     private const float MinimumDuration = 0.05f;
 
-    private Particle[] particles = new Particle[1000];
+    private const int FirstArraySize = 16;
+
+    private Particle[] particles = [];
+    private int maxParticles = 1000;
     private int count;
     private ParticleBurst[] bursts = [];
     private float duration = 5f;
@@ -88,18 +91,15 @@ public sealed class ParticleSystem : Renderer
     /// <summary>How many particles may live at once. Changing it keeps as many live particles as fit.</summary>
     public int MaxParticles
     {
-        get => particles.Length;
+        get => maxParticles;
         set
         {
-            int size = Math.Max(1, value);
-            if (size == particles.Length)
+            maxParticles = Math.Max(1, value);
+            count = Math.Min(count, maxParticles);
+            if (particles.Length > maxParticles)
             {
-                return;
+                Resize(maxParticles);
             }
-            var resized = new Particle[size];
-            count = Math.Min(count, size);
-            Array.Copy(particles, resized, count);
-            particles = resized;
         }
     }
 
@@ -193,8 +193,12 @@ public sealed class ParticleSystem : Renderer
         float angleOffset = world ? Transform.Angle : 0f;
         float cycle = Math.Clamp(cycleTime / duration, 0f, 1f);
         var random = Random;
-        for (int i = 0; i < amount && count < particles.Length; i++)
+        for (int i = 0; i < amount && count < maxParticles; i++)
         {
+            if (count == particles.Length)
+            {
+                Resize(Math.Min(maxParticles, Math.Max(FirstArraySize, count * 2)));
+            }
             SampleShape(random, out var position, out var direction);
             if (world)
             {
@@ -210,6 +214,13 @@ public sealed class ParticleSystem : Renderer
             p.Rotation = StartRotation.Draw(random) + angleOffset;
             p.Color = StartColor.Evaluate(random, cycle);
         }
+    }
+
+    private void Resize(int size)
+    {
+        var resized = new Particle[size];
+        Array.Copy(particles, resized, count);
+        particles = resized;
     }
 
     protected internal override void OnEnable()

@@ -72,34 +72,14 @@ public static class SaveFile
     /// <summary>Loads a record from its file under the data folder, if the file is there.</summary>
     public static void Load(ISavedRecord record, string relativePath, AppServices app, Log log)
     {
-        string relative = relativePath.TrimStart('/');
-        string path = app.GetPath(relative);
-        string name = record.GetType().Name;
-        var problems = new List<string>();
-        var state = DataFile.Load(path, bytes =>
+        var state = DataFile.LoadMending(app, relativePath.TrimStart('/'), (bytes, problems) =>
         {
             FromJson(record, bytes, problems);
-            return true;
-        }, log, name, out _);
-        if (state == DataFileState.Unreadable)
-        {
-            app.Hold(relative, $"{path} cannot be read, and the progress in it would be lost");
-            return;
-        }
+            record.BringIntoRange(problems);
+        }, log, record.GetType().Name, "progress");
         if (state != DataFileState.Read)
         {
             return;
-        }
-        record.BringIntoRange(problems);
-        if (problems.Count > 0)
-        {
-            string? copy = DataFile.CopyAside(path);
-            log.Warning($"{name}: {path} did not load cleanly: {string.Join("; ", problems)}. "
-                + (copy != null ? $"The file as it was is kept as {copy}." : "No copy of it could be kept."));
-            if (copy == null)
-            {
-                app.Hold(relative, $"{path} did not load cleanly and no copy of it could be kept");
-            }
         }
         var lastSave = ReadLastSave(app, log);
         record.SetLastSave(lastSave);

@@ -16,6 +16,11 @@ public sealed class ReplayLibrary : Component
 
     private readonly Dictionary<(bool Special, int World, int Level), JumpRecording?> best = new();
     private readonly HashSet<(bool Special, int World, int Level)> unreadable = new();
+    private readonly Dictionary<(bool Special, int World, int Level), string> paths = new();
+
+    // A better landing rewrites its level's file: serialised into one reused buffer and written
+    // through the app's kept writer for that path, so the write itself allocates nothing new.
+    private readonly MemoryStream buffer = new();
 
     protected override void Start() => Game.JumpRecorder!.JumpRecorded += Offer;
 
@@ -80,7 +85,6 @@ public sealed class ReplayLibrary : Component
         {
             return;
         }
-        string path = Path.Combine(FolderName, FileName(jump.SpecialLevel, jump.World, jump.Level));
         var kept = Best(jump.SpecialLevel, jump.World, jump.Level);
         if (kept != null && kept.Score >= jump.Score)
         {
@@ -93,7 +97,14 @@ public sealed class ReplayLibrary : Component
         // A new record of its own: a ghost may still be flying the one it beats.
         var record = new JumpRecording();
         jump.CopyTo(record);
-        best[(jump.SpecialLevel, jump.World, jump.Level)] = record;
-        Scene.App.WriteFile(path, record.WriteTo);
+        var key = (jump.SpecialLevel, jump.World, jump.Level);
+        best[key] = record;
+        if (!paths.TryGetValue(key, out var path))
+        {
+            paths[key] = path = Path.Combine(FolderName, FileName(jump.SpecialLevel, jump.World, jump.Level));
+        }
+        buffer.SetLength(0);
+        record.WriteTo(buffer);
+        Scene.App.WriteSaved(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 }

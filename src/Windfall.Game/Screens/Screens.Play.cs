@@ -112,8 +112,14 @@ public static partial class Screens
         // read over any world's scenery; the bands are the stripes along the headline's plate.
         var bands = kit.Centred("Bands", rootRect, new Vector2(0f, HeadlineY), new Vector2(1080f, 176f));
         var strip = kit.Flat(bands, UITextBacking.DarkPlate);
-        var bandTop = kit.Flat(kit.Node("BandTop", bands, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 2f * ScreensKit.Pixel)), GameConfig.ColorTransparent);
-        var bandBottom = kit.Flat(kit.Node("BandBottom", bands, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 2f * ScreensKit.Pixel)), GameConfig.ColorTransparent);
+        // The stripes run just outside the plate, so they show against the scenery whichever
+        // shade the plate takes.
+        var bandTopRect = kit.Node("BandTop", bands, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080f, 2f * ScreensKit.Pixel));
+        bandTopRect.Pivot = new Vector2(0.5f, 0f);
+        var bandBottomRect = kit.Node("BandBottom", bands, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080f, 2f * ScreensKit.Pixel));
+        bandBottomRect.Pivot = new Vector2(0.5f, 1f);
+        var bandTop = kit.Flat(bandTopRect, GameConfig.ColorTransparent);
+        var bandBottom = kit.Flat(bandBottomRect, GameConfig.ColorTransparent);
 
         var manager = results.AddComponent<ResultsManager>();
         manager.BandImages = new[] { bandTop, bandBottom };

@@ -41,30 +41,8 @@ public sealed class PlayerHistory
     /// written over in this run. One that reads but had to be mended (values out of range, members
     /// it does not know) is used as mended, and a copy of it as it was is kept as ".corrupt".
     /// </summary>
-    public void Load(AppServices app, Log log)
-    {
-        string path = app.GetPath(FileName);
-        var problems = new List<string>();
-        var state = DataFile.Load(path, bytes =>
-        {
-            FromJson(bytes, problems);
-            return true;
-        }, log, nameof(PlayerHistory), out _);
-        if (state == DataFileState.Unreadable)
-        {
-            app.Hold(FileName, $"{path} cannot be read, and the statistics in it would be lost");
-        }
-        else if (state == DataFileState.Read && problems.Count > 0)
-        {
-            string? copy = DataFile.CopyAside(path);
-            log.Warning($"PlayerHistory: {path} did not load cleanly: {string.Join("; ", problems)}. "
-                + (copy != null ? $"The file as it was is kept as {copy}." : "No copy of it could be kept."));
-            if (copy == null)
-            {
-                app.Hold(FileName, $"{path} did not load cleanly and no copy of it could be kept");
-            }
-        }
-    }
+    public void Load(AppServices app, Log log) =>
+        DataFile.LoadMending(app, FileName, FromJson, log, nameof(PlayerHistory), "statistics");
 
     /// <summary>Replaces the file whole; a failure is logged and the game goes on.</summary>
     public void Save(AppServices app) => app.WriteSaved(FileName, ToJson());

@@ -90,6 +90,15 @@ public class ParticleSystemTests
 
         system.MaxParticles = 8;
         Assert.Equal(8, system.ParticleCount);
+
+        // Raising the cap again lets the array grow past its first size, keeping the live particles.
+        var kept = system.Particles.ToArray();
+        system.MaxParticles = 100;
+        system.Emit(60);
+        Assert.Equal(68, system.ParticleCount);
+        Assert.Equal(kept, system.Particles[..8].ToArray());
+        system.Emit(60);
+        Assert.Equal(100, system.ParticleCount);
     }
 
     [Fact]
