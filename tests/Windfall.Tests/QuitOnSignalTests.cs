@@ -5,10 +5,11 @@ namespace Windfall.Tests;
 
 public class QuitOnSignalTests
 {
-    // SIGTERM, as a logout or a service manager sends it. Ctrl+C's SIGINT takes the same path, but a
-    // process started in the background of a script inherits it ignored, so it cannot be tested here.
-    [Fact]
-    public void AStopSignalEndsTheRunThroughTheOrdinaryShutdown()
+    // SIGTERM, as a logout or a service manager sends it, and Ctrl+C's SIGINT.
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void AStopSignalEndsTheRunThroughTheOrdinaryShutdown(string signal)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -43,7 +44,7 @@ public class QuitOnSignalTests
                 Thread.Sleep(50);
             }
             Assert.True(LogSays(log, "Started"), "the game never started");
-            Process.Start("kill", ["-TERM", game.Id.ToString()])!.WaitForExit();
+            Process.Start("kill", ["-" + signal, game.Id.ToString()])!.WaitForExit();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game went on after the signal");
         }
         finally
