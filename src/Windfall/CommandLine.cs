@@ -38,7 +38,7 @@ public static class CommandLine
                 case "--autoplay":
                     options = options with { Autoplay = true };
                     continue;
-                case "--data-dir" or "--frames" or "--seed" or "--level" or "--screenshot" or "--stats" or "--demo" or "--log-level" or "--replay":
+                case "--data-dir" or "--frames" or "--seed" or "--level" or "--screenshot" or "--stats" or "--demo" or "--log-level" or "--replay" or "--daily":
                     break;
                 default:
                     return CommandLineResult.Fail($"unknown option '{arg}'");
@@ -87,6 +87,13 @@ public static class CommandLine
                 case "--replay":
                     options = options with { ReplayPath = Path.GetFullPath(value) };
                     break;
+                case "--daily":
+                    if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+                    {
+                        return CommandLineResult.Fail($"--daily takes a date as YYYY-MM-DD (such as 2026-12-24), not '{value}'");
+                    }
+                    options = options with { DailyDate = date };
+                    break;
                 case "--demo":
                     options = options with { Demo = value };
                     break;
@@ -99,9 +106,13 @@ public static class CommandLine
                     break;
             }
         }
-        if (options.ReplayPath != null && (options.Demo != null || options.StartLevel != null || options.Autoplay))
+        if (options.ReplayPath != null && (options.Demo != null || options.StartLevel != null || options.Autoplay || options.DailyDate != null))
         {
-            return CommandLineResult.Fail("--replay plays a saved jump and cannot go with --demo, --level or --autoplay");
+            return CommandLineResult.Fail("--replay plays a saved jump and cannot go with --demo, --level, --daily or --autoplay");
+        }
+        if (options.DailyDate != null && (options.Demo != null || options.StartLevel != null))
+        {
+            return CommandLineResult.Fail("--daily starts a day's challenge and cannot go with --demo or --level");
         }
         if (options.Headless && options.ScreenshotPath != null)
         {
@@ -123,8 +134,8 @@ public static class CommandLine
           --autoplay         let a bot play, through taps
           --screenshot FILE  write the last frame to FILE (.png; needs a window)
           --stats FILE       write figures of the run to FILE as JSON at exit
-          --replay FILE      play a saved replay (headless: print how it lands); best landings
-                             are kept in {Path.Combine(dataFolder, ReplayLibrary.FolderName)}
+          --daily YYYY-MM-DD start that date's daily challenge (scored only if it is today's first run)
+          --replay FILE      play a saved replay (headless: print how it lands)
           --demo NAME        run an engine demonstration scene ({string.Join(", ", DemoNames())})
           --log-level LEVEL  info (the default) or debug (also every file saved and loaded)
           --version          print the version and stop
@@ -132,7 +143,7 @@ public static class CommandLine
 
         Controls: left click, Space or Enter to tap; Escape to go back;
         F11 or Alt+Enter for full screen; F12 for a screenshot (Shift+F12 as PNG);
-        F3 to show collider outlines (solid green, triggers pink).
+        F3 to show collider outlines (solid green, triggers pink); R on a jump's results to replay it.
         Gamepad: A to tap; B or Start to go back; the d-pad or left stick to move.
 
         Files (data folder: {dataFolder}):
@@ -141,6 +152,8 @@ public static class CommandLine
           logs         {Path.Combine(dataFolder, LogFile.RelativePath)}
           screenshots  {Path.Combine(dataFolder, "Screenshots")}
           analytics    {Path.Combine(dataFolder, "analytics")} (each file capped at 1 MiB)
+          daily        {Path.Combine(dataFolder, "Saves", "daily.json")}
+          replays      {Path.Combine(dataFolder, ReplayLibrary.FolderName)} (the best landing on each level)
         A file the game cannot use is kept beside itself as NAME.corrupt.
         """;
 
@@ -171,6 +184,7 @@ public static class CommandLine
         "--data-dir" => "a folder",
         "--frames" or "--seed" => "a number",
         "--level" => "W.L",
+        "--daily" => "YYYY-MM-DD",
         "--demo" => "a demo name",
         _ => "a file",
     };

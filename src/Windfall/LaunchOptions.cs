@@ -28,6 +28,9 @@ public sealed record LaunchOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>That date's daily challenge starts once the title is up.</summary>
+    public DateOnly? DailyDate { get; init; }
+
     /// <summary>A saved replay to play instead of the game.</summary>
     public string? ReplayPath { get; init; }
 

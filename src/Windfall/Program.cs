@@ -15,7 +15,7 @@ public static class Program
         "game",
         "the game",
         "click, Space or Enter to tap; Escape to pause or go back; F11 full screen; F12 screenshot (Shift+F12 as PNG); gamepad: A taps, B or Start goes back, d-pad or stick moves",
-        scene => GameScene.Build(scene, ContentLoader.DefaultContentFolder, new GameLaunch(options.StartLevel, options.Autoplay)));
+        scene => GameScene.Build(scene, ContentLoader.DefaultContentFolder, new GameLaunch(options.StartLevel, options.Autoplay, options.DailyDate)));
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -100,7 +100,7 @@ public static class Program
     {
         if (!app.PrepareDataFolder() && options.Headless)
         {
-            error.WriteLine($"Windfall: {app.SavingProblem}. Give a folder that can be written with --data-dir DIR.");
+            error.WriteLine($"Windfall: {app.SavingProblem?.TrimEnd('.')}. Give a folder that can be written with --data-dir DIR.");
             return ExitFailed;
         }
         bool ran;

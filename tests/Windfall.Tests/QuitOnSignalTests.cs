@@ -5,6 +5,7 @@ namespace Windfall.Tests;
 
 public class QuitOnSignalTests
 {
+    // SIGTERM, as a logout or a service manager sends it, and Ctrl+C's SIGINT.
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
@@ -17,6 +18,15 @@ public class QuitOnSignalTests
         using var folder = new TempFolder();
         string log = Path.Combine(folder.Path, "logs", "windfall.log");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (signal == "INT" && InterruptIgnored())
+        {
+            // A test run started in the background (a script's "&", a CI step) ignores Ctrl+C, and the
+            // game rightly keeps an inherited ignore; give the game the default handling so the test
+            // checks the game and not how the test run was started.
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add("dotnet");
+        }
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Windfall.dll"), "--headless", "--autoplay", "--frames", "100000000", "--data-dir", folder.Path })
         {
             start.ArgumentList.Add(arg);
@@ -47,6 +57,24 @@ public class QuitOnSignalTests
         Assert.Equal(0, game.ExitCode);
         Assert.True(LogSays(log, "Shut down after"));
         Assert.True(File.Exists(Path.Combine(folder.Path, "Saves", "history.json")), "the history was not saved on the way out");
+    }
+
+    /// <summary>Whether this process ignores SIGINT, read from the kernel's mask of ignored signals.</summary>
+    private static bool InterruptIgnored()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+        {
+            return false;
+        }
+        foreach (var line in File.ReadLines(status))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+            {
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << 1)) != 0;
+            }
+        }
+        return false;
     }
 
     private static bool LogSays(string path, string words)

@@ -59,6 +59,7 @@ public static class GameScene
             game.ContentFolder = contentFolder;
             game.Art = art;
             game.StartLevel = launch.StartLevel;
+            game.StartDailyDate = launch.DailyDate;
 
             var (follow, diver, levels) = BuildStage(scene, art, materials, content);
             var screens = Screens.Build(scene, art, game, n => clips.GetValueOrDefault(n));

@@ -291,13 +291,23 @@ public sealed class AutoplayBot : Component
                     return false;
                 }
                 // The crouch starts when the diver comes within sight; the dash sweeps the bird's line.
+                // Past its limit the bird reappears at the other side and, with the diver still in
+                // sight, crouches and sweeps back: one pass after another until the diver is below.
                 float seen = MathF.Max(0f, (doorY - OpeningDrop - (p.Y + bird.SightRangeY * 0.5f)) / sink + ExitSeconds + OpeningSeconds);
-                float dashing = t - seen - CrouchSeconds;
+                float pass = CrouchSeconds + (bird.LimitX + MathF.Abs(p.X)) / bird.AttackSpeed;
+                float since = t - seen;
+                if (since < 0f)
+                {
+                    return false;
+                }
+                int passes = (int)(since / pass);
+                float dashing = since - passes * pass - CrouchSeconds;
                 if (dashing < 0f)
                 {
                     return false;
                 }
-                float birdX = p.X + bird.Dir * bird.AttackSpeed * dashing;
+                float side = passes % 2 == 0 ? 1f : -1f;
+                float birdX = side * (p.X + bird.Dir * bird.AttackSpeed * dashing);
                 return MathF.Abs(birdX - x) < HazardClearance;
             }
             default:

@@ -8,6 +8,11 @@ public sealed partial class GameManager
     /// <summary>The level check made as each jump is prepared: repeat the level, or move on.</summary>
     public void CheckForLevelChanges()
     {
+        if (daily != null)
+        {
+            PrepareDailyJump();
+            return;
+        }
         if (PlayerState.GoodLandings < GetRepeatJumps())
         {
             LevelManager.RestartLevel();

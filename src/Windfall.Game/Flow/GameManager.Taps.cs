@@ -45,6 +45,11 @@ public sealed partial class GameManager
                     return;
                 }
                 jumpsThisSession++;
+                if (DailyFinished)
+                {
+                    EndDailyChallenge();
+                    return;
+                }
                 if (FtueLevel > 0)
                 {
                     HideAllFTUEMessages();

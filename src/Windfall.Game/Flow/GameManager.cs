@@ -122,6 +122,7 @@ public sealed partial class GameManager : Component
         PlayerState.LoadData(Scene.App, Log);
         PlayerStatePrefs = new PlayerStatePrefs();
         PlayerStatePrefs.LoadData(Scene.App, Log);
+        LoadDailyRecord();
         ReviewClient = new ReviewService(Log);
         reviewInfo = null;
         SetUpLanguage();
@@ -162,6 +163,10 @@ public sealed partial class GameManager : Component
         if (StartLevel is { } start)
         {
             StartAt(start.World, start.Level);
+        }
+        if (StartDailyDate is { } date)
+        {
+            StartDailyChallenge(date);
         }
     }
 
@@ -311,7 +316,7 @@ public sealed partial class GameManager : Component
                 LevelManager.Plane?.ShowMarker();
                 UpdateHUD();
                 Screens.LevelGroup.Show();
-                PlayerState.SaveData(Scene.App, Log);
+                SaveGameInProgress();
                 JumpRecorder?.JumpPrepared();
                 break;
             case GameState.Falling:
@@ -332,13 +337,14 @@ public sealed partial class GameManager : Component
                 CameraFollow.FollowX = false;
                 waitTimer = WaitForResults;
                 lastResult = CalculateResults();
+                CountDailyJump();
                 ShowJumpsLeft(jumpUnderWay: false);
                 break;
             case GameState.Finished:
                 CameraFollow.FollowX = false;
                 Screens.JumpResultsGroup.Alpha = 1f;
                 Screens.ResultsManager.StartResultSequence(lastResult);
-                PlayerState.SaveData(Scene.App, Log);
+                SaveGameInProgress();
                 break;
             case GameState.GameOver:
                 CameraFollow.FollowX = false;
@@ -421,8 +427,23 @@ public sealed partial class GameManager : Component
 
     public void BackToMenu()
     {
+        if (daily != null)
+        {
+            ClosePausePopup();
+            EndDailyChallenge();
+            return;
+        }
         RestartGame(newGame: false, skipLoading: false);
         ClosePausePopup();
+    }
+
+    /// <summary>Saves the player record, except while a daily challenge has borrowed it.</summary>
+    private void SaveGameInProgress()
+    {
+        if (daily == null)
+        {
+            PlayerState.SaveData(Scene.App, Log);
+        }
     }
 
     public void AcceptGDPR() => PlayerState.AcceptedGDPR = true;

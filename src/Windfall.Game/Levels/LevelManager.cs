@@ -341,8 +341,11 @@ public sealed class LevelManager : Component
         }
     }
 
-    /// <summary>Draws a new wind for the next jump and tells the flag, the hazards and the clouds.</summary>
-    public void RestartLevel()
+    /// <summary>
+    /// Draws a new wind for the next jump (from <paramref name="windRandom"/> when given, so a
+    /// daily challenge's wind is fixed) and tells the flag, the hazards and the clouds.
+    /// </summary>
+    public void RestartLevel(EngineRandom? windRandom = null)
     {
         float max, min;
         int steps;
@@ -365,7 +368,7 @@ public sealed class LevelManager : Component
             min = modifier.WindForceMin;
             steps = modifier.WindSteps;
         }
-        ApplyWind(DrawWind(min, max, steps, World.AllowNoWind, Random));
+        ApplyWind(DrawWind(min, max, steps, World.AllowNoWind, windRandom ?? Random));
     }
 
     /// <summary>Sets the next jump's wind and tells the flag, the hazards and the clouds.</summary>

@@ -54,6 +54,7 @@ public static partial class Screens
             BuildStatistics(kit, root, build, gameManager);
             BuildMenus(kit, root, build, gameManager);
             BuildReplayButton(kit, root, build, gameManager);
+            BuildDaily(kit, root, build, gameManager);
             build.ResultsManager.AudioSource = audio;
             build.ResultsManager.LineSFX = sounds?.Invoke(CountTickSound);
         });

@@ -49,6 +49,8 @@ public sealed class ScreensBuild
 
     /// <summary>Plays the last jump again; shown with its results.</summary>
     public SceneObject ReplayButton = null!;
+
+    public DailyPopup DailyPopup = null!;
     public Button SkipButton = null!;
     public StatisticsPopup StatisticsPopup = null!;
 

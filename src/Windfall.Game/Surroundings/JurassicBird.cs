@@ -6,6 +6,8 @@ namespace Windfall.Game;
 /// The flying predator: hovers at one side of the sky, and when the diver comes level with it,
 /// crouches (its anticipation animation) and dashes across. Past <see cref="LimitX"/> it
 /// reappears hovering at the other side, facing back. Its "KillSplit" volume does the killing.
+/// A diver whose jump is over (landed, in the sea or dead) no longer draws it: a bird beside a low
+/// island would otherwise dash back and forth past a diver standing there.
 /// </summary>
 public sealed class JurassicBird : Danger, IReplayState
 {
@@ -21,7 +23,7 @@ public sealed class JurassicBird : Danger, IReplayState
     public AudioClip? ScreechSFX;
 
     private float speedX;
-    private SceneObject? diver;
+    private SkyDiver? diver;
     private int dir = 1;
 
     /// <summary>Anticipating or dashing.</summary>
@@ -32,7 +34,7 @@ public sealed class JurassicBird : Danger, IReplayState
 
     protected override void Start()
     {
-        diver = GameManager.FindSkyDiver(Scene);
+        diver = GameManager.FindSkyDiver(Scene)?.GetComponent<SkyDiver>();
         OnSpawn();
     }
 
@@ -69,7 +71,7 @@ public sealed class JurassicBird : Danger, IReplayState
 
     protected override void Update()
     {
-        if (diver != null && !Attacking
+        if (diver != null && !Attacking && !diver.Finished
             && MathF.Abs(diver.Transform.Position.Y - Transform.Position.Y) < SightRangeY * 0.5f)
         {
             Attacking = true;

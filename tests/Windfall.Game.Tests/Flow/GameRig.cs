@@ -56,6 +56,21 @@ internal sealed class GameRig : IDisposable
 
     public bool RunUntil(Func<bool> done, float maxSeconds = 15f) => harness.RunUntil(done, maxSeconds);
 
+    /// <summary>
+    /// Runs frames until work the game hands to worker threads (such as reading the remote
+    /// configuration) has come back: bounded in real time, as a busy thread pool can take seconds.
+    /// </summary>
+    public bool RunUntilWorkersDone(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
+        return done();
+    }
+
     /// <summary>From the title screen through the aeroplane until the diver is out and falling.</summary>
     public void StartFalling()
     {

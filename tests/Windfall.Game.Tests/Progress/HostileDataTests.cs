@@ -18,7 +18,8 @@ public sealed class HostileDataTests
         {
             using (var rig = new GameRig(folder))
             {
-                rig.Seconds(1f);
+                Assert.True(rig.RunUntilWorkersDone(() => rig.Game.Orvane.GetInt("numLives") == int.MaxValue),
+                    "the remote configuration was never read");
                 Assert.Equal(PlayerState.MaxLives, rig.Player.Lives);
                 rig.Game.RestartGame(newGame: true, skipLoading: true);
                 Assert.Equal(PlayerState.MaxLives, rig.Player.Lives);

@@ -96,6 +96,31 @@ public class HazardTests
         Assert.Equal("Fly", bird.Animator.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bird_level_with_a_diver_whose_jump_is_over_keeps_hovering(bool landed)
+    {
+        var h = new HazardRig();
+        if (landed)
+        {
+            h.Rig.AddIsland(0f, -0.3f, 2f);
+            h.Rig.Launch(0f, 0f, new Vector2(0f, -1f), parachute: true);
+            Assert.True(h.Rig.RunUntil(() => h.Diver.OnGround, 2f), "the diver never landed");
+        }
+        else
+        {
+            h.FloatDiverAt(0f);
+        }
+        Assert.True(h.Diver.Finished);
+        float y = h.Diver.Transform.Position.Y;
+        var bird = h.Spawn<JurassicBird>(HazardTemplates.JurassicBird, new Vector3(-1.8f, y, 0f));
+        h.Rig.Seconds(3f);
+        Assert.False(bird.Attacking);
+        Assert.Equal(-1.8f, bird.Transform.Position.X, 3);
+        Assert.Equal(0, h.Rig.Audio.PlayCount("bird_screech"));
+    }
+
     [Fact]
     public void A_bird_starting_right_hovers_mirrored_and_bobs_on_the_game_clock()
     {

@@ -53,9 +53,14 @@ public sealed class ScreenshotTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Steps until <paramref name="done"/> holds. The picture is encoded on the thread pool, which
+    /// a busy test run can keep waiting for seconds: the bound is real time, not a count of steps.
+    /// </summary>
     private void StepUntil(Func<bool> done)
     {
-        for (int i = 0; i < 500 && !done(); i++)
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
         {
             scene.Step(0.02f);
             Thread.Sleep(2);
