@@ -135,8 +135,7 @@ public static class CommandLine
           --screenshot FILE  write the last frame to FILE (.png; needs a window)
           --stats FILE       write figures of the run to FILE as JSON at exit
           --daily YYYY-MM-DD start that date's daily challenge (scored only if it is today's first run)
-          --replay FILE      play a saved replay (headless: print how it lands); best landings
-                             are kept in {Path.Combine(dataFolder, ReplayLibrary.FolderName)}
+          --replay FILE      play a saved replay (headless: print how it lands)
           --demo NAME        run an engine demonstration scene ({string.Join(", ", DemoNames())})
           --log-level LEVEL  info (the default) or debug (also every file saved and loaded)
           --version          print the version and stop
@@ -144,7 +143,7 @@ public static class CommandLine
 
         Controls: left click, Space or Enter to tap; Escape to go back;
         F11 or Alt+Enter for full screen; F12 for a screenshot (Shift+F12 as PNG);
-        F3 to show collider outlines (solid green, triggers pink).
+        F3 to show collider outlines (solid green, triggers pink); R on a jump's results to replay it.
         Gamepad: A to tap; B or Start to go back; the d-pad or left stick to move.
 
         Files (data folder: {dataFolder}):
@@ -153,6 +152,8 @@ public static class CommandLine
           logs         {Path.Combine(dataFolder, LogFile.RelativePath)}
           screenshots  {Path.Combine(dataFolder, "Screenshots")}
           analytics    {Path.Combine(dataFolder, "analytics")} (each file capped at 1 MiB)
+          daily        {Path.Combine(dataFolder, "Saves", "daily.json")}
+          replays      {Path.Combine(dataFolder, ReplayLibrary.FolderName)} (the best landing on each level)
         A file the game cannot use is kept beside itself as NAME.corrupt.
         """;
 

@@ -11,6 +11,7 @@ public class CommandLineTests
         { [], new LaunchOptions() },
         { ["--headless", "--frames", "300", "--seed", "-42"], new LaunchOptions { Headless = true, Frames = 300, Seed = -42 } },
         { ["--level", "2.0", "--autoplay"], new LaunchOptions { StartLevel = new LevelAddress(2, 0), Autoplay = true } },
+        { ["--daily", "2026-12-24", "--autoplay"], new LaunchOptions { DailyDate = new DateOnly(2026, 12, 24), Autoplay = true } },
         { ["--demo", "stress", "--help"], new LaunchOptions { Demo = "stress", Help = true } },
         { ["--log-level", "DEBUG", "--version"], new LaunchOptions { LogLevel = LogLevel.Debug, Version = true } },
         { ["--data-dir", "/tmp/w d", "--stats", "/tmp/s.json", "--screenshot", "/tmp/a.PNG"],
@@ -44,6 +45,9 @@ public class CommandLineTests
     [InlineData("--seed is given twice", "--seed", "1", "--seed", "2")]
     [InlineData("--log-level takes info or debug", "--log-level", "verbose")]
     [InlineData("--replay plays a saved jump", "--replay", "best.json", "--autoplay")]
+    [InlineData("--daily takes a date as YYYY-MM-DD", "--daily", "2026-02-30")]
+    [InlineData("--daily takes a date as YYYY-MM-DD", "--daily", "24/12/2026")]
+    [InlineData("--daily starts a day's challenge", "--daily", "2026-12-24", "--level", "1.0")]
     public void BadLinesSayWhatIsWrongAndExitWithTwo(string message, params string[] args)
     {
         Assert.Contains(message, CommandLine.Parse(args).Error);

@@ -13,7 +13,8 @@ public sealed class Scene
     private readonly CallbackList fixedUpdates = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component> deferredAwake = new();
-    private readonly List<SceneObject> destroyObjects = new();
+    // Objects to tear down at the end of the frame, or with Keep, only to switch off there.
+    private readonly List<(SceneObject Target, bool Keep)> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
     private int deferDepth;
     private float fixedAccumulator;
@@ -147,6 +148,22 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Switches the object off at the end of the frame, where and in the order a destroy would take
+    /// it apart (children first, last to first, then its components last to first), so an object
+    /// kept for later instead of destroyed leaves the physics world and the callbacks as a destroy
+    /// would. <see cref="SceneObject.SetActive"/>(true) before then cancels it.
+    /// </summary>
+    public void DeactivateAtEndOfFrame(SceneObject target)
+    {
+        if (target.IsDestroyed || target.IsDestroyPending || target.IsDeactivatePending)
+        {
+            return;
+        }
+        target.IsDeactivatePending = true;
+        destroyObjects.Add((target, true));
+    }
+
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>
     public void Destroy(SceneObject? target)
     {
@@ -155,7 +172,7 @@ public sealed class Scene
             return;
         }
         MarkPending(target);
-        destroyObjects.Add(target);
+        destroyObjects.Add((target, false));
         if (target.Transform is RectTransform)
         {
             // Layout groups leave out children on their way out from this frame on.
@@ -524,8 +541,15 @@ public sealed class Scene
             destroyComponents.Clear();
             for (int i = 0; i < destroyObjects.Count; i++)
             {
-                var o = destroyObjects[i];
-                if (!o.IsDestroyed)
+                var (o, keep) = destroyObjects[i];
+                if (keep)
+                {
+                    if (o.IsDeactivatePending && !o.IsDestroyPending)
+                    {
+                        o.DeactivateAsTornDown();
+                    }
+                }
+                else if (!o.IsDestroyed)
                 {
                     TearDown(o);
                     o.Transform.SetParent(null, worldPositionStays: false);

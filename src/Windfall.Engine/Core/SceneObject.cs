@@ -162,8 +162,12 @@ public sealed class SceneObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Set by <see cref="Scene.DeactivateAtEndOfFrame"/> until the frame ends or the object is set active again.</summary>
+    public bool IsDeactivatePending { get; internal set; }
+
     public void SetActive(bool active)
     {
+        IsDeactivatePending = false;
         if (ActiveSelf == active)
         {
             return;
@@ -179,6 +183,34 @@ public sealed class SceneObject
     internal void OnParentChanged() => RefreshActive();
 
     internal void RemoveComponent(Component component) => components.Remove(component);
+
+    internal void DeactivateAsTornDown()
+    {
+        IsDeactivatePending = false;
+        ActiveSelf = false;
+        if (Transform is RectTransform)
+        {
+            Scene.Events.MarkLayoutChanged();
+        }
+        SwitchOffAsTornDown();
+    }
+
+    private void SwitchOffAsTornDown()
+    {
+        if (!ActiveInHierarchy)
+        {
+            return;
+        }
+        for (int i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            Transform.GetChild(i).SceneObject.SwitchOffAsTornDown();
+        }
+        ActiveInHierarchy = false;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            Scene.OnActiveChanged(components[i], false);
+        }
+    }
 
     private void RefreshActive()
     {

@@ -66,6 +66,8 @@ public sealed partial class GameManager
     private void PrepareDailyJump()
     {
         var jump = daily!.JumpList[dailyJumpsDone];
+        // Each daily jump is the first on its level: no level is passed, and the HUD says so.
+        PlayerState.GoodLandings = 0;
         LevelManager.LoadLevel(jump.World, jump.Level, forceReloadWorld: false);
         LevelManager.RestartLevel(new EngineRandom(jump.WindSeed));
     }

@@ -40,6 +40,10 @@ public sealed partial class GameManager
         {
             Screens.JumpText.Value = "";
         }
+        if (daily != null)
+        {
+            ShowCount(Screens.JumpText, Localised("DAILY"), Math.Min(dailyJumpsDone + 1, DailyChallenge.Jumps), DailyChallenge.Jumps);
+        }
 
         int ftueLevel = FtueLevel;
         if (ftueLevel != 0)
@@ -83,7 +87,7 @@ public sealed partial class GameManager
     /// or gone when the jump ends, not only at the next HUD rebuild.
     /// </summary>
     private void ShowJumpsLeft(bool jumpUnderWay) =>
-        Screens.LivesDisplay.Show(PlayerState.Lives, jumpUnderWay, hidden: LevelManager.World.InfiniteLives);
+        Screens.LivesDisplay.Show(PlayerState.Lives, jumpUnderWay, hidden: LevelManager.World.InfiniteLives || daily != null);
 
     /// <summary>Hides every tutorial message, in index order, then the border.</summary>
     public void HideAllFTUEMessages()

@@ -39,6 +39,11 @@ public sealed class LevelManager : Component
     private readonly List<SceneObject> vFXList = new();
     private readonly List<SceneObject> objectsList = new();
 
+    // Levels come back all the time (every restart, every pass through a world). One whose islands
+    // stand still holds no state of its own, so it is built once and switched off while another
+    // is shown: a level change then builds nothing.
+    private readonly Dictionary<Template, SceneObject> keptLevels = new();
+
     public Plane? Plane { get; private set; }
 
     public SceneObject? Flag { get; private set; }
@@ -220,11 +225,32 @@ public sealed class LevelManager : Component
     private void InternalLoadLevel(Template levelTemplate)
     {
         SkyDiver.Transform.SetParent(null, worldPositionStays: true);
-        if (LevelObject != null)
+        keptLevels.TryGetValue(levelTemplate, out var kept);
+        if (LevelObject != null && LevelObject != kept)
         {
-            Scene.Destroy(LevelObject);
+            if (keptLevels.ContainsValue(LevelObject))
+            {
+                // Switched off where a destroy would take it apart, so physics sees what it would.
+                Scene.DeactivateAtEndOfFrame(LevelObject);
+            }
+            else
+            {
+                Scene.Destroy(LevelObject);
+            }
         }
-        LevelObject = Scene.Instantiate(levelTemplate);
+        if (kept != null)
+        {
+            kept.SetActive(true);
+            LevelObject = kept;
+        }
+        else
+        {
+            LevelObject = Scene.Instantiate(levelTemplate);
+            if (StandsStill(LevelObject))
+            {
+                keptLevels[levelTemplate] = LevelObject;
+            }
+        }
         Level = LevelObject.GetComponent<Level>()!;
         Flag = Level.Flag;
 
@@ -266,6 +292,18 @@ public sealed class LevelManager : Component
         SeabedAutoScroll.Offset = Random.Range(0f, 1f);
 
         RestartLevel();
+    }
+
+    private static bool StandsStill(SceneObject level)
+    {
+        foreach (var island in level.GetComponent<Level>()!.IslandColliders)
+        {
+            if (island.GetComponent<Rigidbody>() != null)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void ReplaceDangers(List<Template> templates)

@@ -34,11 +34,7 @@ public sealed class Tesla : Danger
 
     public override void OnLevelChange(Collider[] islandColliders)
     {
-        foreach (var emitter in emitters)
-        {
-            Scene.Destroy(emitter.SceneObject);
-        }
-        emitters.Clear();
+        RemoveEmitters();
         foreach (var collider in islandColliders)
         {
             var b = collider.Bounds;
@@ -62,6 +58,19 @@ public sealed class Tesla : Danger
             Place(leftEmitter, left, b.Max.Y);
             Place(rightEmitter, right, b.Max.Y);
         }
+    }
+
+    // The emitters stand on the islands, and a level's islands outlive a visit (they are kept for
+    // the next one), so the emitters go with the danger that placed them.
+    protected override void OnDestroy() => RemoveEmitters();
+
+    private void RemoveEmitters()
+    {
+        foreach (var emitter in emitters)
+        {
+            Scene.Destroy(emitter.SceneObject);
+        }
+        emitters.Clear();
     }
 
     public override void OnRestartLevel()

@@ -96,6 +96,49 @@ public class LifecycleTests
         Assert.Null(scene.Find("a"));
     }
 
+    private sealed class Named : Component
+    {
+        public List<string> Seen = null!;
+        protected internal override void OnDisable() => Seen.Add(SceneObject.Name);
+    }
+
+    private static SceneObject Tree(Scene scene, List<string> log)
+    {
+        var root = scene.CreateObject("root");
+        root.AddComponent<Named>().Seen = log;
+        foreach (var name in new[] { "a", "b" })
+        {
+            var child = scene.CreateObject(name, root.Transform);
+            child.AddComponent<Named>().Seen = log;
+            scene.CreateObject(name + "1", child.Transform).AddComponent<Named>().Seen = log;
+        }
+        return root;
+    }
+
+    [Fact]
+    public void ASwitchOffAtTheEndOfTheFrameGoesInTheOrderOfADestroyAndCanBeCalledOff()
+    {
+        var scene = new Scene();
+        var destroyed = new List<string>();
+        scene.Destroy(Tree(scene, destroyed));
+        var switchedOff = new List<string>();
+        var kept = Tree(scene, switchedOff);
+        scene.DeactivateAtEndOfFrame(kept);
+        Assert.True(kept.ActiveInHierarchy);
+        scene.Step(0.02f);
+        Assert.Equal(["b1", "b", "a1", "a", "root"], destroyed);
+        Assert.Equal(destroyed, switchedOff);
+        Assert.False(kept.ActiveSelf);
+        Assert.False(kept.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
+        Assert.False(kept.IsDestroyed);
+
+        kept.SetActive(true);
+        scene.DeactivateAtEndOfFrame(kept);
+        kept.SetActive(true);
+        scene.Step(0.02f);
+        Assert.True(kept.Transform.GetChild(1).GetChild(0).SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void InactiveObjectsGetNoCallsUntilActivated()
     {

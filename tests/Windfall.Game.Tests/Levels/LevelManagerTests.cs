@@ -67,7 +67,7 @@ public class LevelManagerTests
         Assert.NotSame(plane, rig.Manager.Plane);
         Assert.Same(rig.Worlds[1].Modifiers[2], rig.Manager.CurrentLevelModifier);
         rig.Frame();
-        Assert.True(oldLevel.IsDestroyed);
+        Assert.False(oldLevel.ActiveInHierarchy);
 
         // Back to a level without a modifier: the spawned object goes, nothing else is rebuilt.
         var spawned = rig.Scene.Find("spawned object")!;
@@ -76,6 +76,32 @@ public class LevelManagerTests
         Assert.Null(rig.Manager.CurrentLevelModifier);
         rig.Frame();
         Assert.True(spawned.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_level_left_is_switched_off_at_the_end_of_the_frame_and_shown_again_without_a_build()
+    {
+        var rig = Started();
+        rig.Manager.LoadLevel(1, 0, forceReloadWorld: false);
+        var first = rig.Manager.LevelObject!;
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+        var second = rig.Manager.LevelObject!;
+        Assert.True(first.ActiveInHierarchy);
+        rig.Frame();
+        Assert.False(first.ActiveInHierarchy);
+        Assert.False(first.IsDestroyed);
+        rig.Take();
+
+        rig.Manager.LoadLevel(1, 0, forceReloadWorld: false);
+        Assert.DoesNotContain("build level 1.0", rig.Take());
+        Assert.Same(first, rig.Manager.LevelObject);
+        Assert.Same(first.GetComponent<Level>(), rig.Manager.Level);
+        // Back and forth within one frame: the level shown stays on, the other goes off.
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+        rig.Manager.LoadLevel(1, 0, forceReloadWorld: false);
+        rig.Frame();
+        Assert.True(first.ActiveInHierarchy);
+        Assert.False(second.ActiveInHierarchy);
     }
 
     [Fact]
@@ -108,7 +134,8 @@ public class LevelManagerTests
         Assert.False(rig.Manager.IsSpecialLevel);
         Assert.Equal((1, 1), (rig.Manager.CurrentWorldID, rig.Manager.CurrentLevelID));
         Assert.Same(rig.Worlds[1], rig.Manager.World);
-        Assert.Equal(["build w1 danger", "build plane C", "build level 1.1"], calls.Where(c => c.StartsWith("build") && c != "build Cloud"));
+        // The world is built again; its level was kept from before the special one.
+        Assert.Equal(["build w1 danger", "build plane C"], calls.Where(c => c.StartsWith("build") && c != "build Cloud"));
         Assert.Equal(6, rig.Manager.Clouds.Count);
     }
 
