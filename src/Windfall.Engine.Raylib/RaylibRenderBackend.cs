@@ -148,7 +148,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
             u1 = q.Source.XMax / t.Width;
             v1 = q.Source.YMax / t.Height;
         }
-        var c = tint.ToColor32();
+        var c = tint.WithinRange().ToColor32();
 
         // Flush ahead of a full batch, so the quad's four vertices land in one draw with its texture.
         Rlgl.CheckRenderBatchLimit(4);

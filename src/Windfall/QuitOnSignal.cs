@@ -21,13 +21,20 @@ public sealed class QuitOnSignal : IDisposable
     {
         foreach (var signal in Signals)
         {
-            registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            try
             {
-                context.Cancel = true;
-                log.Info($"Asked to stop ({context.Signal}); quitting after this frame.");
-                asked = true;
-                scene?.RequestQuit();
-            }));
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    log.Info($"Asked to stop ({context.Signal}); quitting after this frame.");
+                    asked = true;
+                    scene?.RequestQuit();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // A system without this signal cannot send it either.
+            }
         }
     }
 

@@ -21,5 +21,20 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color32 ToColor32() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
+    /// <summary>
+    /// An over-bright colour (a channel above 1) scaled down so its brightest channel is 1, alpha
+    /// kept. A tint travels to the screen as bytes: clamping each channel on its own would wash a
+    /// bright hue out to white, while scaling keeps the hue and shows it as bright as it can be.
+    /// </summary>
+    public Color WithinRange()
+    {
+        float brightest = MathF.Max(R, MathF.Max(G, B));
+        if (brightest <= 1f)
+        {
+            return this;
+        }
+        return new Color(R / brightest, G / brightest, B / brightest, A);
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

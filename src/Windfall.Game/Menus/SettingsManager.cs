@@ -6,7 +6,7 @@ namespace Windfall.Game;
 /// The settings popup: the sound, music and gore switches and the sign-in button of the game
 /// itself, and the desktop's volumes, full screen, scaling and extra tap key. Switches write the
 /// player record and go through the game manager; the desktop values go to the preference store
-/// and the display settings. What changed is saved when the popup closes.
+/// and the display settings. What changed is saved when the popup closes, or the game does.
 /// </summary>
 public sealed class SettingsManager : Component
 {
@@ -155,6 +155,9 @@ public sealed class SettingsManager : Component
             SaveChanges();
         }
     }
+
+    /// <summary>The game can close with the popup still open (the window closed, a stop signal): keep what changed.</summary>
+    protected override void OnDestroy() => SaveChanges();
 
     private void ReadCapturedKey()
     {

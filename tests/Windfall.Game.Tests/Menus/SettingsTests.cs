@@ -59,6 +59,33 @@ public class SettingsTests
     }
 
     [Fact]
+    public void ChangesMadeInAnOpenPopupAreSavedWhenTheGameClosesUnderIt()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "windfall-settings-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var rig = new GameRig(folder))
+            {
+                var settings = rig.Scene.FindComponent<SettingsManager>()!;
+                Assert.True(rig.RunUntil(() => rig.Game.State == GameState.TitleScreen));
+                settings.Open();
+                settings.SFXToggle!.IsOn = false;
+                settings.MusicVolumeSlider!.Value = 0.1f;
+                rig.Frames(1);
+            }
+            Assert.Contains("\"SFXOn\":false", File.ReadAllText(Path.Combine(folder, "Saves", "save.json")));
+            Assert.Contains("\"musicVolume\": \"0.1\"", File.ReadAllText(Path.Combine(folder, "preferences.json")));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void TheTapKeyIsPickedWithTheNextLetterAndBackCancelsThePick()
     {
         using var rig = new GameRig();
