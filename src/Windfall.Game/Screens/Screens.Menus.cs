@@ -267,7 +267,7 @@ public static partial class Screens
 
     /// <summary>
     /// The ring drawn around the control the keys act on, and the focus keeper that moves it: over
-    /// the top popup, or the title screen when no popup is open.
+    /// the top popup, or the title or game over screen when no popup is open.
     /// </summary>
     private static void BuildFocus(ScreensKit kit, Transform root, ScreensBuild build)
     {
@@ -278,7 +278,7 @@ public static partial class Screens
         image.FillCenter = false;
         var focus = root.SceneObject.AddComponent<PopupFocus>();
         focus.PopupManager = build.PopupManager;
-        focus.Screens = [build.TitleScreen];
+        focus.Screens = [build.TitleScreen, build.GameOverScreen];
         focus.Ring = ring;
     }
 }

@@ -114,4 +114,34 @@ public class ConfirmAndQuitTests
         rig.Frames(1);
         Assert.Equal(GameState.InitJump, rig.Game.State);
     }
+
+    [Fact]
+    public void OnTheGameOverScreenTabReachesItsButtonsAndEnterPressesThem()
+    {
+        using var rig = new GameRig();
+        rig.Game.AcceptGDPR();
+        rig.Game.Screens.GDPRPopup.Hide();
+        rig.Player.Lives = 0;
+        rig.StartFalling();
+        rig.EndFall(d => d.Crush());
+        Assert.True(rig.RunUntil(() => rig.Game.Screens.ResultsManager.SequenceFinished));
+        rig.Frames(1);
+
+        var focused = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Scene.Input.PushKeyDown(Key.Tab);
+            rig.Frames(1);
+            focused.Add(rig.Scene.Events.Focused?.SceneObject.Name ?? "");
+        }
+        Assert.Contains("SkipButton", focused);
+        while (rig.Scene.Events.Focused?.SceneObject.Name != "SkipButton")
+        {
+            rig.Scene.Input.PushKeyDown(Key.Tab);
+            rig.Frames(1);
+        }
+        rig.Scene.Input.PushKeyDown(Key.Enter);
+        rig.Frames(2);
+        Assert.NotEqual(GameState.GameOver, rig.Game.State);
+    }
 }
