@@ -33,7 +33,24 @@ public sealed class DailyRecord : ISavedRecord
     public int StreakOn(DateOnly today) =>
         FromDayNumber(LastDay) is { } last && (last == today || last.AddDays(1) == today) ? Streak : 0;
 
-    /// <summary>Counts today's attempt: its score, the best, and the streak (one more after yesterday's, else one).</summary>
+    /// <summary>
+    /// Counts today's attempt as it starts, with no score yet, so leaving it half-way (or quitting
+    /// the game) does not buy another: the day, and the streak (one more after yesterday's, else one).
+    /// </summary>
+    public void Begin(DateOnly today) => Record(today, 0);
+
+    /// <summary>The score of today's attempt once it ends, and the best if it beats it.</summary>
+    public void Finish(int score)
+    {
+        LastScore = score;
+        if (score > BestScore)
+        {
+            BestScore = score;
+            BestDay = LastDay;
+        }
+    }
+
+    /// <summary>Counts an attempt on <paramref name="today"/> with <paramref name="score"/>: the streak, the score and the best.</summary>
     public void Record(DateOnly today, int score)
     {
         int next = Streak;

@@ -40,7 +40,7 @@ public sealed partial class GameManager
     /// <summary>
     /// Starts <paramref name="date"/>'s five jumps. The game in progress is put aside and comes
     /// back as it was afterwards; lives cannot run out, levels do not advance and nothing of the
-    /// game is saved meanwhile. Only today's first run is scored.
+    /// game is saved meanwhile. Only today's first run is scored, and it counts from its start.
     /// </summary>
     public void StartDailyChallenge(DateOnly date)
     {
@@ -51,6 +51,11 @@ public sealed partial class GameManager
         Screens.DailyPopup.Hide();
         daily = ChallengeOf(date);
         dailyScored = DailyRecord.IsScored(date, Today);
+        if (dailyScored)
+        {
+            DailyRecord.Begin(Today);
+            SaveFile.Save(DailyRecord, DailyRecord.FileName, Scene.App, Log);
+        }
         dailyJumpsDone = 0;
         dailyScore = 0;
         gameBeforeDaily = GameInProgress.Of(PlayerState);
@@ -91,7 +96,7 @@ public sealed partial class GameManager
         dailyScore = PlayerState.CurrentScore;
         if (dailyScored)
         {
-            DailyRecord.Record(Today, dailyScore);
+            DailyRecord.Finish(dailyScore);
             SaveFile.Save(DailyRecord, DailyRecord.FileName, Scene.App, Log);
         }
         AnalyticsManager.SendEvent("dailyEnd",

@@ -81,7 +81,7 @@ public static partial class Screens
     /// <summary>In its date window only (the game manager decides on waking), a way into the birthday level.</summary>
     private static void BuildBirthdayButton(ScreensKit kit, ScreensBuild build, GameManager gameManager)
     {
-        var rect = kit.Node("BirthdayButton", build.TitleScreen.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 120f));
+        var rect = kit.Node("BirthdayButton", build.TitleScreen.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(440f, 120f));
         var button = kit.FramedButton(rect, gameManager.BirthdaySpecialLevel);
         var label = kit.Label(kit.Centred("Label", rect, new Vector2(0f, ScreensKit.Pixel), new Vector2(400f, 90f)), "BIRTHDAY_BUTTON", ScreensKit.SmallFont, GameConfig.ColorButtonTextDark);
         label.MinFontSize = 30f;

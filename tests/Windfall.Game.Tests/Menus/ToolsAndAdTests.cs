@@ -62,4 +62,25 @@ public class ToolsAndAdTests
         Assert.True(rig.Levels.IsSpecialLevel);
         Assert.Equal(GameState.InitJump, rig.Game.State);
     }
+
+    [Fact]
+    public void TheBirthdayButtonSitsClearOfTheTitlesOtherButtons()
+    {
+        using var rig = new GameRig();
+        rig.Game.BirthDayButton!.SetActive(true);
+        rig.Frames(1);
+        var birthday = rig.Game.BirthDayButton.RectTransform!.GetScreenRect();
+        var buttons = new List<Button>();
+        rig.Game.Screens.TitleScreen.SceneObject.GetComponentsInChildren(buttons);
+        foreach (var other in buttons)
+        {
+            if (other.SceneObject == rig.Game.BirthDayButton)
+            {
+                continue;
+            }
+            var rect = other.RectTransform!.GetScreenRect();
+            bool overlap = birthday.X < rect.XMax && rect.X < birthday.XMax && birthday.Y < rect.YMax && rect.Y < birthday.YMax;
+            Assert.False(overlap, $"the birthday button at {birthday} covers {other.SceneObject.Name} at {rect}");
+        }
+    }
 }

@@ -75,6 +75,24 @@ public class DailyChallengeTests
         Assert.Equal(1234, rig.Player.CurrentScore);
     }
 
+    [Fact]
+    public void A_scored_run_counts_from_its_start_so_giving_it_up_does_not_buy_another()
+    {
+        using var rig = ReachedRig();
+        var today = GameManager.Today;
+        rig.Game.StartDailyChallenge(today);
+        Assert.True(rig.Game.DailyScored);
+        Assert.Contains($"\"LastDay\":{DailyRecord.DayNumber(today)}", File.ReadAllText(Path.Combine(rig.DataFolder, "Saves", "daily.json")));
+
+        rig.Game.PauseButtonPressed();
+        rig.Game.BackToMenu();
+
+        Assert.Null(rig.Game.Daily);
+        Assert.Equal(GameState.TitleScreen, rig.Game.State);
+        rig.Game.StartDailyChallenge(today);
+        Assert.False(rig.Game.DailyScored);
+    }
+
     public static TheoryData<string, string, int, int> DailyFiles() => new()
     {
         { "not JSON", "daily", 0, 0 },

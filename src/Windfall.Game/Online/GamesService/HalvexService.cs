@@ -30,6 +30,10 @@ public sealed class HalvexService
     private readonly Log log;
     private HalvexUserProfile? localUser;
 
+    // The signed-in player's best on each board as last read or written: most reports do not beat
+    // it, and those are answered without reading and parsing the whole file again.
+    private readonly Dictionary<string, long> knownBest = new(StringComparer.Ordinal);
+
     public HalvexService(string dataFolder, Log log)
     {
         this.dataFolder = dataFolder;
@@ -74,6 +78,7 @@ public sealed class HalvexService
         string id = profile["Id"]!.GetValue<string>();
         string name = profile["Name"]?.GetValue<string>() is { Length: > 0 } stored ? stored : FallbackUserName;
         localUser = new HalvexUserProfile(id, name);
+        knownBest.Clear();
         Debug($"signed in as {name} ({id})");
         return HalvexSignInResult.Success;
     }
@@ -82,6 +87,7 @@ public sealed class HalvexService
     public void SignOut()
     {
         localUser = null;
+        knownBest.Clear();
         if (TryReadProfile(out var profile) && profile != null)
         {
             profile["SignedOut"] = true;
@@ -154,6 +160,14 @@ public sealed class HalvexService
     /// </summary>
     public bool ReportScore(long score, string leaderboardID)
     {
+        if (localUser != null && knownBest.TryGetValue(leaderboardID, out long best) && best >= score)
+        {
+            if (DebugLogEnabled)
+            {
+                Debug($"score {score} for {leaderboardID} does not beat the best");
+            }
+            return true;
+        }
         if (localUser == null || leaderboardID.Length == 0 || !TryReadLeaderboards(out var all))
         {
             Debug($"score {score} for \"{leaderboardID}\" refused");
@@ -167,6 +181,7 @@ public sealed class HalvexService
         var mine = entries.FirstOrDefault(e => e!["UserId"]!.GetValue<string>() == localUser.Id);
         if (mine != null && mine["Score"]!.GetValue<long>() >= score)
         {
+            knownBest[leaderboardID] = mine["Score"]!.GetValue<long>();
             Debug($"score {score} for {leaderboardID} does not beat the best");
             return true;
         }
@@ -187,7 +202,12 @@ public sealed class HalvexService
             ["Score"] = score,
         });
         Debug($"score {score} for {leaderboardID}");
-        return Write(LeaderboardsFile, all.ToJsonString(Readable));
+        if (!Write(LeaderboardsFile, all.ToJsonString(Readable)))
+        {
+            return false;
+        }
+        knownBest[leaderboardID] = score;
+        return true;
     }
 
     private static string SystemUserName()
