@@ -122,6 +122,7 @@ public sealed class RaylibWindow : IDisposable
             }
             WaitUntil(start + FrameTicks);
         }
+        scene.EndStandIn();
     }
 
     /// <summary>

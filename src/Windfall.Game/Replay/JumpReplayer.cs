@@ -22,9 +22,6 @@ public sealed class JumpReplayer : Component, IFrameDriver
     /// <summary>The landing stays on screen this long before the replay ends by itself.</summary>
     public float HoldAfterLanding = 1.5f;
 
-    /// <summary>A tap or Escape ends the replay early.</summary>
-    public bool Skippable = true;
-
     private readonly MoverState movers = new();
     private int settle = SettleFrames;
     private int frame = -1;
@@ -104,7 +101,7 @@ public sealed class JumpReplayer : Component, IFrameDriver
 
     protected override void Update()
     {
-        if (Skippable && frame >= 0 && (Input.BackPressed || Input.WasPressed(Key.Space) || Input.WasPressed(Key.Enter) || PointerTapped()))
+        if (frame >= 0 && (Input.BackPressed || Input.WasPressed(Key.Space) || Input.WasPressed(Key.Enter) || PointerTapped()))
         {
             Scene.RequestQuit();
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windfall.Game.Tests.Flow;
 
 [Collection(FlowRig.Collection)]
@@ -91,5 +93,27 @@ public class ScoringTests
         var results = rig.Game.CalculateResults();
         Assert.Equal((type, headline, 0), (results.Type, results.ResultString, results.TotalScore));
         Assert.Equal((1, deaths, 0), (rig.Player.Streak, rig.Player.Deaths, rig.Player.GoodLandings));
+    }
+
+    [Theory]
+    [InlineData(1, LandResultsType.OnWater, 1, 0)]
+    [InlineData(3, LandResultsType.Dead, 0, 1)]
+    public void A_diver_who_misses_the_island_splashes_into_the_real_sea_and_the_run_figures_count_it(int world, LandResultsType type, int splashes, int deaths)
+    {
+        using var rig = new GameRig();
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.TitleScreen));
+        rig.Game.StartAt(world, 0);
+        rig.Game.Tap();
+        Assert.True(rig.RunUntil(() => rig.Diver.Falling, 3f), "the diver never left the aeroplane");
+        // Off the island's left side, low enough that no wind carries it back over.
+        rig.Diver.Rigidbody.Position = new Vector2(LevelFrame.Left + 0.05f, LevelFrame.SeaLevel + 0.4f);
+        rig.Diver.Rigidbody.Velocity = new Vector2(0f, -2f);
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.WaitingForResults, 3f), "the jump never ended");
+        Assert.True(rig.Diver.OnWater);
+        var sent = rig.Events.Sent.Last(e => e.EventID == "jumpResults");
+        Assert.Equal(type.ToString(), sent.Parameters.Single(p => p.ParameterID == "jumpResultType").Value);
+        rig.Scene.Close();
+        var figures = rig.Scene.App.Stats.Section("worlds", $"{world}")!;
+        Assert.Equal((1, splashes, deaths), (figures["jumps"], figures["splashes"], figures["deaths"]));
     }
 }

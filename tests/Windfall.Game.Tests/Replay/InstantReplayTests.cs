@@ -45,4 +45,26 @@ public class InstantReplayTests
         Assert.Equal(score, rig.Player.CurrentScore);
         Assert.Equal(save, File.ReadAllText(Path.Combine(rig.DataFolder, "Saves", "save.json")));
     }
+
+    [Fact]
+    public void The_jump_that_ends_the_game_can_be_replayed_from_the_game_over_screen_and_is_not_kept_as_a_best()
+    {
+        using var rig = new GameRig(launch: new GameLaunch(new LevelAddress(1, 0)));
+        rig.Game.AcceptGDPR();
+        rig.Game.Screens.GDPRPopup.Hide();
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.InitJump));
+        rig.Player.Lives = 0;
+        rig.Frames(1);
+        rig.Game.Tap();
+        Assert.True(rig.RunUntil(() => rig.Diver.Falling, 3f));
+        rig.EndFall(diver => diver.Crush());
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.GameOver));
+        rig.Frames(1);
+
+        Assert.True(rig.Game.Screens.ReplayButton.ActiveSelf);
+        Assert.Equal(LandResultsType.Dead, rig.Game.JumpRecorder!.LastJump!.Result);
+        Assert.False(Directory.Exists(Path.Combine(rig.DataFolder, ReplayLibrary.FolderName)));
+        rig.Game.PlayReplay();
+        Assert.NotNull(rig.Scene.StandIn);
+    }
 }

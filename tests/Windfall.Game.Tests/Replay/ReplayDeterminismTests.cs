@@ -83,7 +83,6 @@ public class ReplayDeterminismTests
         using var localisation = LocalisationManager.UseInstance(new LocalisationManager());
         var scene = new Scene(99);
         var replayer = ReplayScene.Build(scene, ContentRig.ShippedFolder, recording);
-        replayer.Skippable = false;
         for (int i = 0; i < recording.Frames + 10 && !replayer.Done; i++)
         {
             scene.Step(1f / 60f);
