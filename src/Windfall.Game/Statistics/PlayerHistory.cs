@@ -13,6 +13,9 @@ public sealed class PlayerHistory
 {
     public const string FileName = "Saves/history.json";
     public const int MaxEntries = 50;
+
+    /// <summary>A century: more time played than that is a damaged number, held here so the screen reads sensibly.</summary>
+    public const double MaxSecondsPlayed = 36525.0 * 86400.0;
     private const int FormatVersion = 1;
 
     private static readonly string[] Members =
@@ -113,7 +116,7 @@ public sealed class PlayerHistory
         int precise = Count(root, "preciseLandings", problems);
         int risky = Count(root, "riskyLandings", problems);
         int splashes = Count(root, "splashes", problems);
-        double seconds = Number(root, "secondsPlayed", problems, 0.0, double.MaxValue);
+        double seconds = Number(root, "secondsPlayed", problems, 0.0, MaxSecondsPlayed);
         var scores = List(root, "gameScores", int.MaxValue, problems);
         var accuracy = List(root, "landingAccuracy", 1.0, problems);
 

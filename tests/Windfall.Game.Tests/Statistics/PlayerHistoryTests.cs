@@ -90,6 +90,17 @@ public sealed class PlayerHistoryTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AnImpossibleTimePlayedIsHeldToACenturyAndReadsAsDays()
+    {
+        Write("""{"secondsPlayed":1e300}""");
+        var history = new PlayerHistory();
+        history.Load(app, log);
+        Assert.Equal(PlayerHistory.MaxSecondsPlayed, history.SecondsPlayed);
+        Assert.EndsWith("525d 00h : 00m : 00s", StatisticsPopup.TimePlayed(history.SecondsPlayed));
+        Assert.True(File.Exists(FilePath + ".corrupt"));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
