@@ -27,7 +27,10 @@ public class QuitOnSignalTests
             start.ArgumentList.Add("--default-signal=INT");
             start.ArgumentList.Add("dotnet");
         }
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Windfall.dll"), "--headless", "--autoplay", "--frames", "100000000", "--data-dir", folder.Path })
+        // Long enough to be running when the signal comes (a headless frame takes tens of
+        // microseconds), short enough that a game left behind by an interrupted test run ends itself
+        // within a couple of minutes instead of holding a core for half an hour.
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Windfall.dll"), "--headless", "--autoplay", "--frames", "3000000", "--data-dir", folder.Path })
         {
             start.ArgumentList.Add(arg);
         }
