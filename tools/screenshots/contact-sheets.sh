@@ -19,7 +19,7 @@ sheet() {
     local out=$1
     shift
     (($#)) || return 0
-    montage -label '%t' -pointsize 12 "$@" -tile 8x -geometry 180x320+4+4 -depth 8 "$out"
+    montage -label '%t' -pointsize 10 "$@" -tile 8x -geometry 180x320+14+6 -depth 8 "$out"
 }
 sheet contact-en.png "${en[@]}"
 sheet contact-es.png "${es[@]}"
