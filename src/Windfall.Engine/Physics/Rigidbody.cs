@@ -167,6 +167,18 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body.Awake = true;
 
+    /// <summary>
+    /// Stops the body and starts its sleep clock again, as for a body just made: how long it had
+    /// already been slow no longer decides when it falls asleep, so a run that starts here goes
+    /// the same way whatever came before it.
+    /// </summary>
+    public void Settle()
+    {
+        // Aether clears the velocity, the pending force and the sleep time when a body is put to sleep.
+        Body.Awake = false;
+        Body.Awake = true;
+    }
+
     protected internal override void OnEnable() => Scene.Physics.AddBody(this);
 
     protected internal override void OnDisable() => Scene.Physics.RemoveBody(this);

@@ -119,6 +119,8 @@ public partial class SkyDiver : Component
         Rigidbody.IsKinematic = false;
         Rigidbody.GravityScale = 0f;
         Rigidbody.Drag = FreeFallDrag;
+        // The hidden diver drifts slowly enough to fall asleep; when it does must not depend on the jump before.
+        Rigidbody.Settle();
         Sprite.Enabled = false;
         Transform.Position = SpawnPoint();
 

@@ -12,10 +12,15 @@ namespace Windfall.Game.Tests.Replay;
 [Collection(FlowRig.Collection)]
 public class ReplayDeterminismTests
 {
-    [Fact]
-    public void Recorded_jumps_on_every_shipped_level_replay_frame_for_frame_to_the_same_landing_and_score()
+    // Each seed gives other draws before each jump, and so other states for the level and the
+    // diver to be left in; 3 and 8 once left a hidden diver's sleep clock running from the last jump.
+    [Theory]
+    [InlineData(11)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Recorded_jumps_on_every_shipped_level_replay_frame_for_frame_to_the_same_landing_and_score(int seed)
     {
-        var (recordings, levelCount) = RecordOneJumpPerLevel();
+        var (recordings, levelCount) = RecordOneJumpPerLevel(seed);
         Assert.Equal(levelCount, recordings.Count);
         foreach (var ((world, level), recording) in recordings)
         {
@@ -23,7 +28,7 @@ public class ReplayDeterminismTests
             using var file = new MemoryStream();
             recording.WriteTo(file);
             var replay = Play(JumpRecording.Parse(file.ToArray()));
-            string where = $"world {world} level {level} ({recording.Result}, {recording.Frames} frames)";
+            string where = $"seed {seed}, world {world} level {level} ({recording.Result}, {recording.Frames} frames)";
             Assert.True(replay.Done, $"{where}: the replay never finished");
             Assert.True(replay.LevelMatches, $"{where}: the level's moving parts did not match");
             Assert.True(replay.DivergedAt < 0, $"{where}: the diver left the recorded path at frame {replay.DivergedAt}");
@@ -31,7 +36,7 @@ public class ReplayDeterminismTests
         }
     }
 
-    private static (Dictionary<(int, int), JumpRecording>, int) RecordOneJumpPerLevel()
+    private static (Dictionary<(int, int), JumpRecording>, int) RecordOneJumpPerLevel(int seed)
     {
         string data = Path.Combine(Path.GetTempPath(), "windfall-record-" + Guid.NewGuid().ToString("N"));
         var recordings = new Dictionary<(int, int), JumpRecording>();
@@ -39,7 +44,7 @@ public class ReplayDeterminismTests
         try
         {
             using var localisation = LocalisationManager.UseInstance(new LocalisationManager());
-            var scene = new Scene(11, app: new AppServices(data));
+            var scene = new Scene(seed, app: new AppServices(data));
             var game = GameScene.Build(scene, ContentRig.ShippedFolder, new GameLaunch(Autoplay: true));
             var levels = game.LevelManager;
             var wanted = levels.Worlds.SelectMany((w, i) => w.LevelTemplates.Select((_, l) => (i, l))).ToHashSet();
