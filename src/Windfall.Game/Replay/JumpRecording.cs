@@ -113,6 +113,13 @@ public sealed class JumpRecording
 
     public void WriteTo(Stream stream) => JsonSerializer.Serialize(stream, this, Options);
 
+    /// <summary>Writes the recording through <paramref name="writer"/> and flushes it, so a kept writer serves every save.</summary>
+    public void WriteTo(Utf8JsonWriter writer)
+    {
+        JsonSerializer.Serialize(writer, this, Options);
+        writer.Flush();
+    }
+
     /// <summary>Reads a saved replay; throws with a reason when it is not one this game can play.</summary>
     public static JumpRecording Parse(byte[] bytes)
     {
