@@ -45,7 +45,9 @@ public sealed class ReplayLibrary : Component
         var key = (special, world, level);
         if (!best.TryGetValue(key, out var recording))
         {
-            recording = Load(Path.Combine(Scene.App.DataFolder, FolderName, FileName(special, world, level)), Log, out var state);
+            string path = Path.Combine(Scene.App.DataFolder, FolderName, FileName(special, world, level));
+            Scene.App.FinishWrite(path);
+            recording = Load(path, Log, out var state);
             best[key] = recording;
             if (state == DataFileState.Unreadable)
             {
