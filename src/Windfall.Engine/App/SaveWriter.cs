@@ -10,9 +10,11 @@ namespace Windfall.Engine;
 /// back after their write; each save takes the smallest that holds it, so once the pool has one of
 /// each size for every save that can wait at once, handing a save over allocates nothing.
 /// <para>
-/// A file is never more than two saves behind: a save handed over while the one before it still
-/// waits and another is being written waits for that write to end. So a process killed at any
-/// moment leaves each file whole and holding at least the save before the last one handed over.
+/// A file is never more than two saves behind: a save is taken only once at most one earlier save
+/// of its file is still unwritten (one replaced while waiting counts until the one that replaced
+/// it is written), and waits for that otherwise. So a process killed at any moment leaves each
+/// file whole and holding at least the last save but two. A file opened as newest-only (one
+/// whose older contents are worth nothing beside its newest) is never waited for.
 /// </para>
 /// <para>
 /// The thread never logs (the log is the frame thread's): a failed write's reason is kept in its
@@ -46,7 +48,7 @@ public sealed class SaveWriter : IDisposable
     /// <summary>Runs on the writer thread just before each write; lets a test hold the writer.</summary>
     internal Action<SaveSlot>? BeforeWrite { get; set; }
 
-    public static SaveSlot Open(string path) => new(new AtomicFile(path));
+    public static SaveSlot Open(string path, bool newestOnly = false) => new(new AtomicFile(path), newestOnly);
 
     /// <summary>Hands a copy of <paramref name="content"/> over to be written to <paramref name="slot"/>'s file.</summary>
     public void Write(SaveSlot slot, ReadOnlySpan<byte> content)
@@ -54,7 +56,7 @@ public sealed class SaveWriter : IDisposable
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(stopping, this);
-            while (slot.Written < slot.Submitted - 1)
+            while (!slot.NewestOnly && slot.Written < slot.Submitted - 1)
             {
                 Monitor.Wait(gate);
             }
