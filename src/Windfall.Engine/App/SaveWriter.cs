@@ -6,9 +6,9 @@ namespace Windfall.Engine;
 /// One thread that replaces saved files through their <see cref="AtomicFile"/>, so a frame never
 /// waits for a disk flush. The frame thread copies a save into a buffer and goes on; the writer
 /// takes files in the order they were first handed over and writes each one's newest content (a
-/// save that comes while an older one still waits replaces it). Buffers come from a pool and go
-/// back after their write; each save takes the smallest that holds it, so once the pool has one of
-/// each size for every save that can wait at once, handing a save over allocates nothing.
+/// save that comes while an older one still waits replaces it). Buffers come from a pool made at
+/// start and go back after their write; each save takes the smallest that holds it, so handing a
+/// save over allocates nothing unless it is bigger than any buffer yet.
 /// <para>
 /// A file is never more than two saves behind: a save is taken only once at most one earlier save
 /// of its file is still unwritten (one replaced while waiting counts until the one that replaced
@@ -33,8 +33,17 @@ public sealed class SaveWriter : IDisposable
     private bool stopping;
     private volatile int failures;
 
+    // Room for every file the game saves to wait at once (the end of a game saves five), each as
+    // big as a long jump's replay: made at start, so later saves take them without allocating.
+    private const int StartBuffers = 8;
+    private const int StartBufferBytes = 32 * 1024;
+
     public SaveWriter()
     {
+        for (int i = 0; i < StartBuffers; i++)
+        {
+            spare.Add(new byte[StartBufferBytes]);
+        }
         thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
         thread.Start();
     }
