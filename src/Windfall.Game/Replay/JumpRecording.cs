@@ -66,14 +66,6 @@ public sealed class JumpRecording
         }
     }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        Converters = { new JsonStringEnumConverter() },
-        // The vectors' coordinates are fields.
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     public void Clear()
     {
         Movers.Clear();
@@ -111,13 +103,13 @@ public sealed class JumpRecording
         other.LandingY = LandingY;
     }
 
-    public void WriteTo(Stream stream) => JsonSerializer.Serialize(stream, this, Options);
+    public void WriteTo(Stream stream) => JsonSerializer.Serialize(stream, this, JumpRecordingJson.Default.JumpRecording);
 
     /// <summary>Reads a saved replay; throws with a reason when it is not one this game can play.</summary>
     public static JumpRecording Parse(byte[] bytes)
     {
         using var document = DataFile.ParseJson(bytes);
-        var recording = document.Deserialize<JumpRecording>(Options) ?? throw new FormatException("it holds no replay");
+        var recording = document.Deserialize(JumpRecordingJson.Default.JumpRecording) ?? throw new FormatException("it holds no replay");
         recording.Check();
         return recording;
     }
