@@ -86,8 +86,20 @@ public static class Program
         using var logFile = LogFile.Open(log, dataFolder);
         using var stop = new QuitOnSignal(log);
         int seed = options.Seed ?? System.Random.Shared.Next();
-        var app = new AppServices(dataFolder, log);
-        int code = Play(app, log, demo, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name }, error, stop);
+        // Saves go to disk on a thread of their own; every way out below waits for them.
+        using var app = new AppServices(dataFolder, log, writeInBackground: true);
+        UnhandledExceptionEventHandler onCrash = (_, _) => app.WaitForWrites();
+        AppDomain.CurrentDomain.UnhandledException += onCrash;
+        int code;
+        try
+        {
+            code = Play(app, log, demo, options with { DataFolder = dataFolder, Seed = seed, Demo = demo.Name }, error, stop);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onCrash;
+        }
+        app.Dispose();
         if (replayer != null && code == ExitOk)
         {
             output.WriteLine(DescribeReplay(replayer));

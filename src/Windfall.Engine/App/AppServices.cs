@@ -5,22 +5,34 @@ namespace Windfall.Engine;
 /// the preference store, product name and version, the device language, opening web addresses
 /// and the figures of the run. Quitting is <see cref="Scene.RequestQuit"/>.
 /// None of these throw: failures are logged and reported by the return value.
+/// <para>
+/// Saves (<see cref="WriteSaved"/>) are written on the spot, or, when asked for, by a
+/// <see cref="SaveWriter"/> thread so a frame never waits for the disk. A background write that
+/// fails is logged on the frame thread at the next frame; reads through this class first wait for
+/// the file's saves still on their way, and disposing writes everything out.
+/// </para>
 /// </summary>
-public sealed class AppServices
+public sealed class AppServices : IDisposable
 {
     public const string PreferencesFileName = "preferences.json";
 
     private readonly Log log;
-    private readonly Dictionary<string, AtomicFile> writers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SaveSlot> saved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SaveSlot> savedByFullPath = new(StringComparer.Ordinal);
+    private SaveWriter? background;
     private readonly HashSet<string> heldFiles = new(StringComparer.Ordinal);
     private PreferenceStore? preferences;
     private DisplaySettings? display;
     private AppInfo? info;
 
-    public AppServices(string dataFolder, Log? log = null)
+    public AppServices(string dataFolder, Log? log = null, bool writeInBackground = false)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         this.log = log ?? new Log();
+        if (writeInBackground)
+        {
+            background = new SaveWriter();
+        }
     }
 
     /// <summary>
@@ -100,7 +112,11 @@ public sealed class AppServices
     /// <summary>A full path as it stands; a relative one under the data folder.</summary>
     public string GetPath(string path) => Path.Combine(DataFolder, path);
 
-    public bool FileExists(string path) => File.Exists(GetPath(path));
+    public bool FileExists(string path)
+    {
+        FinishWrite(path);
+        return File.Exists(GetPath(path));
+    }
 
     public bool DirectoryExists(string path) => Directory.Exists(GetPath(path));
 
@@ -121,6 +137,7 @@ public sealed class AppServices
     /// <summary>The whole file as text; false (and an error line) when it is missing or unreadable.</summary>
     public bool TryReadAllText(string path, out string text)
     {
+        FinishWrite(path);
         try
         {
             text = File.ReadAllText(GetPath(path));
@@ -136,6 +153,7 @@ public sealed class AppServices
 
     public bool TryReadAllBytes(string path, out byte[] bytes)
     {
+        FinishWrite(path);
         try
         {
             bytes = File.ReadAllBytes(GetPath(path));
@@ -160,29 +178,72 @@ public sealed class AppServices
 
     /// <summary>
     /// Replaces a file that is written often (a save) with <paramref name="content"/>; its names
-    /// are kept from one write to the next. False (and an error line) on failure or when the file is held.
+    /// and buffers are kept from one write to the next. False (and an error line) on failure or
+    /// when the file is held. Written in the background, the answer is true once the content is
+    /// handed over; a failure is then logged when the writer reports it.
     /// </summary>
     public bool WriteSaved(string path, ReadOnlySpan<byte> content)
     {
-        if (!writers.TryGetValue(path, out var file))
+        if (!saved.TryGetValue(path, out var slot))
         {
-            file = new AtomicFile(GetPath(path.TrimStart('/')));
-            writers.Add(path, file);
+            slot = SlotFor(GetPath(path.TrimStart('/')));
+            saved.Add(path, slot);
         }
-        if (heldFiles.Contains(file.FilePath))
+        return WriteSaved(slot, content);
+    }
+
+    /// <summary>As <see cref="WriteSaved(string, ReadOnlySpan{byte})"/>, for a file named by its full path.</summary>
+    internal bool WriteSavedFile(string fullPath, ReadOnlySpan<byte> content)
+    {
+        if (!savedByFullPath.TryGetValue(fullPath, out var slot))
         {
-            return false;
+            slot = SlotFor(fullPath);
         }
-        try
+        return WriteSaved(slot, content);
+    }
+
+    /// <summary>
+    /// Waits until the saves of <paramref name="path"/> handed to the background writer are on
+    /// disk, and logs any failure. Reads through this class do it first.
+    /// </summary>
+    public void FinishWrite(string path)
+    {
+        if (background != null && savedByFullPath.TryGetValue(Path.GetFullPath(GetPath(path)), out var slot))
         {
-            file.Write(content);
-            return true;
+            background.Finish(slot);
+            ReportWriteFailures();
         }
-        catch (Exception ex) when (IsFileError(ex))
+    }
+
+    /// <summary>Waits until every save handed to the background writer is on disk; safe from any thread (a crash handler).</summary>
+    public void WaitForWrites() => background?.Finish();
+
+    /// <summary>Logs the background writes that failed since the last call; the scene calls it every frame.</summary>
+    public void ReportWriteFailures()
+    {
+        if (background == null || !background.HasFailures)
         {
-            log.Error($"AppServices: cannot write {file.FilePath}: {ex.Message}");
-            return false;
+            return;
         }
+        foreach (var slot in savedByFullPath.Values)
+        {
+            if (background.TakeFailure(slot) is { } reason)
+            {
+                log.Error($"AppServices: cannot write {slot.FilePath}: {reason}; it keeps what it held before, and the next save tries again.");
+            }
+        }
+    }
+
+    /// <summary>Writes out every save still waiting and stops the background writer; later saves are written on the spot.</summary>
+    public void Dispose()
+    {
+        if (background == null)
+        {
+            return;
+        }
+        background.Dispose();
+        ReportWriteFailures();
+        background = null;
     }
 
     /// <summary>
@@ -197,6 +258,8 @@ public sealed class AppServices
         {
             return false;
         }
+        // A save of the same file still on its way would otherwise land over this write.
+        FinishWrite(full);
         try
         {
             AtomicFile.Replace(full, write);
@@ -226,6 +289,40 @@ public sealed class AppServices
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             log.Error($"AppServices: cannot open {uri.AbsoluteUri}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private SaveSlot SlotFor(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (!savedByFullPath.TryGetValue(full, out var slot))
+        {
+            slot = SaveWriter.Open(full);
+            savedByFullPath.Add(full, slot);
+        }
+        return slot;
+    }
+
+    private bool WriteSaved(SaveSlot slot, ReadOnlySpan<byte> content)
+    {
+        if (heldFiles.Contains(slot.FilePath))
+        {
+            return false;
+        }
+        if (background != null)
+        {
+            background.Write(slot, content);
+            return true;
+        }
+        try
+        {
+            slot.File.Write(content);
+            return true;
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            log.Error($"AppServices: cannot write {slot.FilePath}: {ex.Message}");
             return false;
         }
     }

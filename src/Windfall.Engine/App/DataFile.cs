@@ -65,6 +65,8 @@ public static class DataFile
     /// </summary>
     public static DataFileState LoadMending(AppServices app, string relativePath, Action<byte[], List<string>> parse, Log log, string owner, string contents)
     {
+        // The file may have been saved a moment ago and still be on its way to disk.
+        app.FinishWrite(relativePath);
         string path = app.GetPath(relativePath);
         var problems = new List<string>();
         var state = Load(path, bytes =>

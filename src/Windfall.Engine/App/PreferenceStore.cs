@@ -6,7 +6,8 @@ namespace Windfall.Engine;
 
 /// <summary>
 /// String keys and values kept in one JSON file. Loaded once, on first use; every change is saved
-/// at once, replacing the file atomically. A file that cannot be read as such a store is moved
+/// at once, replacing the file atomically (through the app's saves, in the background when the
+/// app writes there). A file that cannot be read as such a store is moved
 /// aside as <c>.corrupt</c>, logged, and the store starts empty rather than losing the next save; a
 /// file that cannot be read at all is never written over (changes are then held for this run only).
 /// <para>
@@ -146,6 +147,10 @@ public sealed class PreferenceStore
             }
             writer.WriteEndObject();
             writer.Flush();
+            if (app != null)
+            {
+                return app.WriteSavedFile(FilePath, buffer.WrittenSpan);
+            }
             file.Write(buffer.WrittenSpan);
             return true;
         }

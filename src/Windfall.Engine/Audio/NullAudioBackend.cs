@@ -3,15 +3,25 @@ namespace Windfall.Engine;
 /// <summary>
 /// Plays nothing; used headless. Counts plays per clip name for the whole run and keeps the
 /// most recent voices (at least the last <see cref="KeptVoices"/>) so tests can check what was
-/// asked and at which gain.
+/// asked and at which gain. The records of voices it stops keeping are reused, all made up front,
+/// so playing allocates nothing.
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
     public const int KeptVoices = 1024;
 
     private readonly Dictionary<string, int> playCounts = new(StringComparer.Ordinal);
-    private readonly List<NullAudioVoice> voices = new();
+    private readonly List<NullAudioVoice> voices = new(2 * KeptVoices);
+    private readonly Stack<NullAudioVoice> spare = new(2 * KeptVoices);
     private int nextVoice = 1;
+
+    public NullAudioBackend()
+    {
+        for (int i = 0; i < 2 * KeptVoices; i++)
+        {
+            spare.Push(new NullAudioVoice());
+        }
+    }
 
     public IReadOnlyList<NullAudioVoice> Voices => voices;
 
@@ -50,9 +60,14 @@ public sealed class NullAudioBackend : IAudioBackend
         playCounts[clip.Name] = PlayCount(clip.Name) + 1;
         if (voices.Count >= 2 * KeptVoices)
         {
+            for (int i = 0; i < KeptVoices; i++)
+            {
+                spare.Push(voices[i]);
+            }
             voices.RemoveRange(0, KeptVoices);
         }
-        var voice = new NullAudioVoice(nextVoice++, clip.Name, gain, pan, loop);
+        var voice = spare.Pop();
+        voice.Start(nextVoice++, clip.Name, gain, pan, loop);
         voices.Add(voice);
         return voice.Id;
     }
@@ -79,6 +94,10 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Reset()
     {
         playCounts.Clear();
+        foreach (var voice in voices)
+        {
+            spare.Push(voice);
+        }
         voices.Clear();
         TotalPlays = 0;
     }

@@ -301,6 +301,7 @@ public sealed class Scene
         Rendering.Render();
         Tasks.RunEndOfFrame();
         ProcessDestroys();
+        App.ReportWriteFailures();
         Input.EndFrame();
         time.FrameCount++;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Windfall.Engine;
 using Windfall.Game.Art;
 
@@ -18,24 +17,13 @@ public static class GameScene
     private static (string Folder, Task<SpriteLibrary> Art)? preloaded;
 
     /// <summary>
-    /// Starts reading the sprites, and making the localisation table's reader, on worker threads,
-    /// so the window can open meanwhile; the next <see cref="Build"/> from the same folder takes
-    /// the sprites up (and reports any fault in them as if it had read them itself).
+    /// Starts reading the sprites on worker threads, so the window can open meanwhile; the next
+    /// <see cref="Build"/> from the same folder takes the sprites up (and reports any fault in them
+    /// as if it had read them itself).
     /// </summary>
     public static void Preload(string contentFolder)
     {
         preloaded = (contentFolder, Task.Run(() => SpriteLibrary.Load(Path.Combine(contentFolder, "Sprites"))));
-        ThreadPool.QueueUserWorkItem(static _ =>
-        {
-            try
-            {
-                RuntimeHelpers.RunClassConstructor(typeof(LocalisationDB).TypeHandle);
-            }
-            catch (TypeInitializationException)
-            {
-                // The game's own first use meets the same fault and reports it.
-            }
-        });
     }
 
     /// <summary>

@@ -2,13 +2,21 @@ namespace Windfall.Game;
 
 public sealed partial class GameManager
 {
+    private static readonly string[] ResultTypeNames = Enum.GetNames<LandResultsType>();
+
+    private readonly LandResults[] resultSlots = [new(), new()];
+    private int resultsTurn;
+
     /// <summary>
     /// Turns the diver's final situation into the jump's record, and updates streak, score and
-    /// statistics. Runs once per finished jump.
+    /// statistics. Runs once per finished jump. The record is one of two kept and filled in turn,
+    /// so it stays as it is until the jump after next is scored.
     /// </summary>
     public LandResults CalculateResults()
     {
-        var results = new LandResults();
+        resultsTurn ^= 1;
+        var results = resultSlots[resultsTurn];
+        results.Clear();
         var player = PlayerState;
         var localisation = LocalisationManager.Instance;
         if (SkyDiver.Dead)
@@ -57,7 +65,7 @@ public sealed partial class GameManager
             AnalyticsParameter.Int("world", LevelManager.CurrentWorldID),
             AnalyticsParameter.Int("level", LevelManager.CurrentLevelID),
             AnalyticsParameter.Int("jumpScore", results.TotalScore),
-            AnalyticsParameter.String("jumpResultType", results.Type.ToString()));
+            AnalyticsParameter.String("jumpResultType", ResultTypeNames[(int)results.Type]));
         return results;
     }
 

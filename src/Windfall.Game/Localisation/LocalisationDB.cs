@@ -1,6 +1,4 @@
 using System.Xml;
-using System.Xml.Linq;
-using System.Xml.Serialization;
 using Windfall.Engine;
 
 namespace Windfall.Game;
@@ -9,19 +7,14 @@ namespace Windfall.Game;
 /// The localisation table as it stands in the app's content, and its loader. A fresh object is
 /// empty; <see cref="Load(Log)"/> reads the table into a second object kept in <see cref="Data"/>.
 /// </summary>
-[XmlRoot("LocalisationDB", Namespace = "")]
 public sealed class LocalisationDB
 {
     /// <summary>The table's text asset, relative to the content folder and without its extension.</summary>
     public const string AssetPath = "Data/Localisation";
 
-    private static readonly XmlSerializer serializer = new(typeof(LocalisationDB));
-
-    [XmlElement("LocalisationString")]
     public List<LocalisationString> Strings = new();
 
     /// <summary>The table as read; null until a load succeeds, and after one that fails.</summary>
-    [XmlIgnore]
     public LocalisationDB? Data { get; private set; }
 
     public void Load(Log log) => Load(log, ContentLoader.DefaultContentFolder);
@@ -45,22 +38,6 @@ public sealed class LocalisationDB
         LoadXml(log, text, path);
     }
 
-    /// <summary>The table is four levels deep; far deeper is a damaged file, refused before it costs time.</summary>
-    public const int MaximumDepth = 16;
-
-    private static void CheckDepth(string xml, XmlReaderSettings settings)
-    {
-        using var reader = XmlReader.Create(new StringReader(xml), settings);
-        while (reader.Read())
-        {
-            if (reader.Depth > MaximumDepth)
-            {
-                var line = (IXmlLineInfo)reader;
-                throw new XmlException($"elements are nested more than {MaximumDepth} deep", null, line.LineNumber, line.LinePosition);
-            }
-        }
-    }
-
     /// <summary>
     /// Reads a table from its XML text. Faults are logged one line each, naming the line of
     /// <paramref name="source"/>: a text that is not well-formed leaves <see cref="Data"/> null;
@@ -69,39 +46,21 @@ public sealed class LocalisationDB
     public void LoadXml(Log log, string xml, string source)
     {
         Data = null;
-        // The table has no use for a DTD; ignoring it means its entities are never expanded, so a
-        // bad file cannot grow without bound.
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore };
-        XDocument document;
+        var faults = new List<string>();
+        LocalisationDB? table;
         try
         {
-            CheckDepth(xml, settings);
-            using var xmlReader = XmlReader.Create(new StringReader(xml), settings);
-            document = XDocument.Load(xmlReader, LoadOptions.SetLineInfo | LoadOptions.PreserveWhitespace);
+            table = LocalisationTableReader.Read(xml, source, faults);
         }
         catch (XmlException e)
         {
             log.Error($"Can't deserialise: {source} (line {e.LineNumber}: {e.Message})");
             return;
         }
-        if (!LocalisationTableCheck.Clean(document, log, source))
+        foreach (string fault in faults)
         {
-            return;
+            log.Error(fault);
         }
-        try
-        {
-            using var reader = document.CreateReader();
-            Data = (LocalisationDB?)serializer.Deserialize(reader);
-        }
-        catch (InvalidOperationException e)
-        {
-            log.Error($"Can't deserialise: {source} ({e.InnerException?.Message ?? e.Message})");
-            return;
-        }
-        if (Data?.Strings is null)
-        {
-            Data = null;
-            log.Error("Can't deserialise: " + source);
-        }
+        Data = table;
     }
 }

@@ -14,25 +14,19 @@ public sealed class OnlineSettings
 
     public static readonly OnlineSettings Default = new();
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The global leaderboard's identifier at the games service.</summary>
-    public string GlobalLeaderboardID { get; init; } = "windfall_global_best";
+    public string GlobalLeaderboardID { get; set; } = "windfall_global_best";
 
     /// <summary>The app's identifier at the ad network.</summary>
-    public string AdsGameId { get; init; } = "windfall-desktop";
+    public string AdsGameId { get; set; } = "windfall-desktop";
 
     /// <summary>The rewarded placements the ad network serves.</summary>
-    public string[] AdPlacements { get; init; } = ["RewardedExtraLife"];
+    public string[] AdPlacements { get; set; } = ["RewardedExtraLife"];
 
     /// <summary>The web feedback form in English, and in Spanish; none unless the settings file names them.</summary>
-    public string FeedbackFormEnglish { get; init; } = "";
+    public string FeedbackFormEnglish { get; set; } = "";
 
-    public string FeedbackFormSpanish { get; init; } = "";
+    public string FeedbackFormSpanish { get; set; } = "";
 
     /// <summary>The settings in <paramref name="path"/>, read with the size limit of every file the game reads; the built-in ones when it is missing or unusable.</summary>
     public static OnlineSettings Load(string path, Log log)
@@ -49,7 +43,7 @@ public sealed class OnlineSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<OnlineSettings>(bytes, ReadOptions);
+            var settings = JsonSerializer.Deserialize(bytes, OnlineSettingsJson.Default.OnlineSettings);
             if (settings == null || settings.GlobalLeaderboardID == null || settings.AdsGameId == null || settings.AdPlacements == null || settings.AdPlacements.Any(p => p == null)
                 || settings.FeedbackFormEnglish == null || settings.FeedbackFormSpanish == null)
             {

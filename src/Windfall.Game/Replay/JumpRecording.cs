@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Numerics;
@@ -66,14 +67,6 @@ public sealed class JumpRecording
         }
     }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        Converters = { new JsonStringEnumConverter() },
-        // The vectors' coordinates are fields.
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     public void Clear()
     {
         Movers.Clear();
@@ -111,13 +104,116 @@ public sealed class JumpRecording
         other.LandingY = LandingY;
     }
 
-    public void WriteTo(Stream stream) => JsonSerializer.Serialize(stream, this, Options);
+    public void WriteTo(Stream stream)
+    {
+        using var writer = new Utf8JsonWriter(stream);
+        WriteTo(writer);
+    }
+
+    /// <summary>
+    /// Writes the recording through <paramref name="writer"/> and flushes it, so a kept writer
+    /// serves every save. Written member by member as the serialiser reads it back (the
+    /// serialiser itself boxes the vectors and the rules on every write).
+    /// </summary>
+    public void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(Version), Version);
+        writer.WriteNumber(nameof(World), World);
+        writer.WriteNumber(nameof(Level), Level);
+        writer.WriteBoolean(nameof(SpecialLevel), SpecialLevel);
+        WriteNumber(writer, nameof(Wind), Wind);
+        writer.WriteBoolean(nameof(GoreOn), GoreOn);
+        writer.WriteNumber(nameof(Streak), Streak);
+        writer.WriteStartObject(nameof(ScoreRules));
+        var rules = ScoreRules;
+        writer.WriteNumber(nameof(rules.BaseLandingScore), rules.BaseLandingScore);
+        writer.WriteNumber(nameof(rules.AccuracyBonus), rules.AccuracyBonus);
+        writer.WriteNumber(nameof(rules.RiskBonus), rules.RiskBonus);
+        writer.WriteNumber(nameof(rules.WorldBonus), rules.WorldBonus);
+        writer.WriteNumber(nameof(rules.WorldMultiplier), rules.WorldMultiplier);
+        writer.WriteNumber(nameof(rules.SpecialLevelMultiplier), rules.SpecialLevelMultiplier);
+        WriteNumber(writer, nameof(rules.ScoreBandSizeX), rules.ScoreBandSizeX);
+        writer.WriteNumber(nameof(rules.NumScoreBands), rules.NumScoreBands);
+        writer.WriteEndObject();
+        writer.WriteStartArray(nameof(Random));
+        foreach (uint word in Random)
+        {
+            writer.WriteNumberValue(word);
+        }
+        writer.WriteEndArray();
+        if (double.IsFinite(GameTime))
+        {
+            writer.WriteNumber(nameof(GameTime), GameTime);
+        }
+        else
+        {
+            writer.WriteString(nameof(GameTime), GameTime.ToString(CultureInfo.InvariantCulture));
+        }
+        WriteNumber(writer, nameof(FixedAccumulator), FixedAccumulator);
+        WriteNumbers(writer, nameof(Movers), Movers);
+        writer.WriteStartObject(nameof(DiverStart));
+        WriteNumber(writer, "X", DiverStart.X);
+        WriteNumber(writer, "Y", DiverStart.Y);
+        WriteNumber(writer, "Z", DiverStart.Z);
+        writer.WriteEndObject();
+        writer.WriteStartObject(nameof(DiverVelocity));
+        WriteNumber(writer, "X", DiverVelocity.X);
+        WriteNumber(writer, "Y", DiverVelocity.Y);
+        writer.WriteEndObject();
+        WriteNumbers(writer, nameof(FrameTimes), FrameTimes);
+        WriteNumbers(writer, nameof(TimeScales), TimeScales);
+        writer.WriteStartArray(nameof(Taps));
+        foreach (int tap in Taps)
+        {
+            writer.WriteNumberValue(tap);
+        }
+        writer.WriteEndArray();
+        WriteNumbers(writer, nameof(Path), Path);
+        writer.WriteString(nameof(Result), ResultNames[(int)Result]);
+        writer.WriteNumber(nameof(Score), Score);
+        WriteNumber(writer, nameof(LandingX), LandingX);
+        WriteNumber(writer, nameof(LandingY), LandingY);
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    private static readonly string[] ResultNames = Enum.GetNames<LandResultsType>();
+
+    private static void WriteNumbers(Utf8JsonWriter writer, string name, List<float> values)
+    {
+        writer.WriteStartArray(name);
+        foreach (float value in values)
+        {
+            WriteNumberValue(writer, value);
+        }
+        writer.WriteEndArray();
+    }
+
+    private static void WriteNumber(Utf8JsonWriter writer, string name, float value)
+    {
+        writer.WritePropertyName(name);
+        WriteNumberValue(writer, value);
+    }
+
+    /// <summary>As the serialiser's named literals: NaN and the infinities as strings.</summary>
+    private static void WriteNumberValue(Utf8JsonWriter writer, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            writer.WriteNumberValue(value);
+        }
+        else
+        {
+            writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0f ? "Infinity" : "-Infinity");
+        }
+    }
 
     /// <summary>Reads a saved replay; throws with a reason when it is not one this game can play.</summary>
     public static JumpRecording Parse(byte[] bytes)
     {
         using var document = DataFile.ParseJson(bytes);
-        var recording = document.Deserialize<JumpRecording>(Options) ?? throw new FormatException("it holds no replay");
+        var recording = document.Deserialize(JumpRecordingJson.Default.JumpRecording) ?? throw new FormatException("it holds no replay");
         recording.Check();
         return recording;
     }

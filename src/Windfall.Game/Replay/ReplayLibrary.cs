@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Windfall.Engine;
 
 namespace Windfall.Game;
@@ -21,6 +22,9 @@ public sealed class ReplayLibrary : Component
     // A better landing rewrites its level's file: serialised into one reused buffer and written
     // through the app's kept writer for that path, so the write itself allocates nothing new.
     private readonly MemoryStream buffer = new();
+    private Utf8JsonWriter? writer;
+
+    private JumpRecording? spare;
 
     protected override void Start() => Game.JumpRecorder!.JumpRecorded += Offer;
 
@@ -41,7 +45,9 @@ public sealed class ReplayLibrary : Component
         var key = (special, world, level);
         if (!best.TryGetValue(key, out var recording))
         {
-            recording = Load(Path.Combine(Scene.App.DataFolder, FolderName, FileName(special, world, level)), Log, out var state);
+            string path = Path.Combine(Scene.App.DataFolder, FolderName, FileName(special, world, level));
+            Scene.App.FinishWrite(path);
+            recording = Load(path, Log, out var state);
             best[key] = recording;
             if (state == DataFileState.Unreadable)
             {
@@ -94,8 +100,11 @@ public sealed class ReplayLibrary : Component
         {
             return;
         }
-        // A new record of its own: a ghost may still be flying the one it beats.
-        var record = new JumpRecording();
+        // A ghost may still be flying the record this one beats, so it is kept whole until the
+        // next better landing; every jump begins by showing the ghost its level's best again, so
+        // by then nothing flies it and its lists take the next record.
+        var record = spare ?? new JumpRecording();
+        spare = kept;
         jump.CopyTo(record);
         var key = (jump.SpecialLevel, jump.World, jump.Level);
         best[key] = record;
@@ -104,7 +113,15 @@ public sealed class ReplayLibrary : Component
             paths[key] = path = Path.Combine(FolderName, FileName(jump.SpecialLevel, jump.World, jump.Level));
         }
         buffer.SetLength(0);
-        record.WriteTo(buffer);
+        if (writer == null)
+        {
+            writer = new Utf8JsonWriter(buffer);
+        }
+        else
+        {
+            writer.Reset(buffer);
+        }
+        record.WriteTo(writer);
         Scene.App.WriteSaved(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 }

@@ -28,7 +28,14 @@ public sealed class ResultsManager : Component
     public AudioSource? AudioSource;
     public AudioClip? LineSFX;
 
-    private readonly List<string> resultLines = new();
+    // The breakdown is kept as the text it shows, each line ending in a newline, so showing one
+    // more line hands the label a longer prefix of the same characters and makes no string.
+    private readonly List<int> lineEnds = new();
+    private char[] breakdown = new char[256];
+    private int breakdownLength;
+    private char[] total = new char[64];
+    private readonly LandResults gameOverResults = new() { Type = LandResultsType.GameOver };
+    private readonly LandResults congratulationsResults = new() { Type = LandResultsType.Congratulations };
     private LandResults currentResults = new();
     private bool scoreBreakDown;
     private float scoreBreakDownTimer;
@@ -37,8 +44,20 @@ public sealed class ResultsManager : Component
 
     public bool SequenceFinished { get; private set; }
 
-    /// <summary>The breakdown lines of the current sequence, in display order.</summary>
-    public IReadOnlyList<string> ResultLines => resultLines;
+    /// <summary>The breakdown lines of the current sequence, in display order, made on each read.</summary>
+    public IReadOnlyList<string> ResultLines
+    {
+        get
+        {
+            var lines = new string[lineEnds.Count];
+            for (int i = 0; i < lines.Length; i++)
+            {
+                int start = i == 0 ? 0 : lineEnds[i - 1];
+                lines[i] = new string(breakdown, start, lineEnds[i] - start - 1);
+            }
+            return lines;
+        }
+    }
 
     /// <summary>The record being presented.</summary>
     public LandResults CurrentResults => currentResults;
@@ -48,7 +67,7 @@ public sealed class ResultsManager : Component
 
     protected override void Start()
     {
-        resultLines.Clear();
+        ClearLines();
         ResultsAnimator.SetTrigger(HideTrigger);
         SequenceFinished = false;
         scoreBreakDownLine = 0;
@@ -86,33 +105,40 @@ public sealed class ResultsManager : Component
             AddLine(results.WorldMultiplier != 1, "WORLD_MULTIPLIER", "  x", results.WorldMultiplier);
             AddLine(results.StreakMultiplier != 1, "STREAK_MULTIPLIER", "  x", results.StreakMultiplier);
         }
-        TotalText.Value = results.TotalScore == 0 ? "" : Localised("TOTAL") + " " + Utils.CashToString(results.TotalScore);
+        if (results.TotalScore == 0)
+        {
+            TotalText.Value = "";
+        }
+        else
+        {
+            ShowTotal("TOTAL", results.TotalScore);
+        }
     }
 
     public void StartGameOverSequence(PlayerState playerState)
     {
         BeginSequence();
-        currentResults = new LandResults { Type = LandResultsType.GameOver };
+        currentResults = gameOverResults;
         ResultTitle.Value = Localised("GAME_OVER");
         Present(ResultsInSpecialState, GameConfig.ColorBad, GameConfig.ColorButtonTextHighlight, GameConfig.ColorBad, special: true);
-        TotalText.Value = Localised("SCORE_CAPS") + " " + Utils.CashToString(playerState.CurrentScore);
+        ShowTotal("SCORE_CAPS", playerState.CurrentScore);
         NewRecordText.Value = NewRecord(playerState);
     }
 
     public void StartCongratulationsSequence(PlayerState playerState)
     {
         BeginSequence();
-        currentResults = new LandResults { Type = LandResultsType.Congratulations };
+        currentResults = congratulationsResults;
         ResultTitle.Value = Localised("CONGRATULATIONS");
         Present(ResultsInSpecialState, GameConfig.ColorPefect, GameConfig.ColorButtonTextHighlight, GameConfig.ColorPefect, special: true);
-        resultLines.Add(Localised("YOU_FINISHED_THE_GAME"));
+        AddLine(Localised("YOU_FINISHED_THE_GAME"));
         AddLine(true, "JUMPS", "  ", playerState.Jumps);
         AddLine(true, "DEATHS", "  ", playerState.Deaths);
         AddLine(true, "PERFECTS", "  ", playerState.Perfects);
         AddLine(true, "MAX_STREAK", "  ", playerState.MaxStreak);
-        resultLines.Add("");
-        resultLines.Add(Localised("THANKS_FOR_PLAYING"));
-        TotalText.Value = Localised("TOTAL_SCORE") + " " + Utils.CashToString(playerState.CurrentScore);
+        AddLine("");
+        AddLine(Localised("THANKS_FOR_PLAYING"));
+        ShowTotal("TOTAL_SCORE", playerState.CurrentScore);
         NewRecordText.Value = NewRecord(playerState);
     }
 
@@ -133,11 +159,7 @@ public sealed class ResultsManager : Component
         SequenceFinished = true;
         ResultsAnimator.Play(specialSequence ? ResultsInSpecialState : ResultsInState, 0, 1f);
         ResultsAnimator.Play(specialSequence ? TotalScoreInSpecialState : TotalScoreInState, 0, 1f);
-        ScoreBreakDown.Value = "";
-        foreach (string line in resultLines)
-        {
-            ScoreBreakDown.Value += line + "\n";
-        }
+        ScoreBreakDown.SetValue(breakdown.AsSpan(0, breakdownLength));
         scoreBreakDownTimer = 0f;
         scoreBreakDown = false;
     }
@@ -150,21 +172,23 @@ public sealed class ResultsManager : Component
         {
             return;
         }
-        if (resultLines.Count > 0)
+        if (lineEnds.Count > 0)
         {
             scoreBreakDownTimer -= Time.DeltaTime;
             if (scoreBreakDownTimer > 0f)
             {
                 return;
             }
-            ScoreBreakDown.Value += resultLines[scoreBreakDownLine] + "\n";
-            if (resultLines[scoreBreakDownLine].Length > 0)
+            int start = scoreBreakDownLine == 0 ? 0 : lineEnds[scoreBreakDownLine - 1];
+            int end = lineEnds[scoreBreakDownLine];
+            ScoreBreakDown.SetValue(breakdown.AsSpan(0, end));
+            if (end - start > 1)
             {
                 AudioSource?.PlayOneShot(LineSFX);
             }
             scoreBreakDownTimer = ScoreBreakdownDelay;
             scoreBreakDownLine++;
-            if (scoreBreakDownLine < resultLines.Count)
+            if (scoreBreakDownLine < lineEnds.Count)
             {
                 return;
             }
@@ -180,7 +204,7 @@ public sealed class ResultsManager : Component
     /// </summary>
     private void BeginSequence()
     {
-        resultLines.Clear();
+        ClearLines();
         ScoreBreakDown.Value = "";
         SequenceFinished = false;
         specialSequence = false;
@@ -208,10 +232,58 @@ public sealed class ResultsManager : Component
 
     private void AddLine(bool condition, string key, string separator, int value)
     {
-        if (condition)
+        if (!condition)
         {
-            resultLines.Add(Localised(key) + separator + Utils.CashToString(value));
+            return;
         }
+        Append(Localised(key));
+        Append(separator);
+        Span<char> cash = stackalloc char[32];
+        Append(cash[..Utils.WriteCash(value, cash)]);
+        EndLine();
+    }
+
+    private void AddLine(string line)
+    {
+        Append(line);
+        EndLine();
+    }
+
+    private void EndLine()
+    {
+        Append("\n");
+        lineEnds.Add(breakdownLength);
+    }
+
+    private void Append(ReadOnlySpan<char> text)
+    {
+        if (breakdownLength + text.Length > breakdown.Length)
+        {
+            Array.Resize(ref breakdown, Math.Max(breakdown.Length * 2, breakdownLength + text.Length));
+        }
+        text.CopyTo(breakdown.AsSpan(breakdownLength));
+        breakdownLength += text.Length;
+    }
+
+    private void ClearLines()
+    {
+        lineEnds.Clear();
+        breakdownLength = 0;
+    }
+
+    /// <summary>"TITLE 1,234": the title looked up by <paramref name="key"/>, a space and the score.</summary>
+    private void ShowTotal(string key, int score)
+    {
+        var title = Localised(key);
+        if (total.Length < title.Length + 33)
+        {
+            total = new char[title.Length + 33];
+        }
+        int length = title.Length;
+        title.CopyTo(total);
+        total[length++] = ' ';
+        length += Utils.WriteCash(score, total.AsSpan(length));
+        TotalText.SetValue(total.AsSpan(0, length));
     }
 
     private static string NewRecord(PlayerState playerState) =>

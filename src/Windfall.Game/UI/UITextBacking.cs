@@ -28,7 +28,7 @@ public sealed class UITextBacking : Component
     /// <summary>Stays hidden behind dark labels, for a label that already sits on a light panel.</summary>
     public bool OnlyBehindLightLabels;
 
-    private string? shownValue;
+    private int shownVersion;
     private Color shownColor;
     private Vector2 fittedSize = new(-1f, -1f);
 
@@ -40,12 +40,13 @@ public sealed class UITextBacking : Component
     /// <summary>Follows the label now; it runs after every frame's updates anyway.</summary>
     public void Refresh()
     {
-        if (!ReferenceEquals(shownValue, Label.Value) || shownColor != Label.Color)
+        var shown = Label.Characters;
+        if (shownVersion != Label.ContentVersion || shownColor != Label.Color)
         {
-            shownValue = Label.Value;
+            shownVersion = Label.ContentVersion;
             shownColor = Label.Color;
             var shade = PlateFor(Label.Color);
-            bool hidden = shownValue.Length == 0 || (OnlyBehindLightLabels && shade == LightPlate);
+            bool hidden = shown.Length == 0 || (OnlyBehindLightLabels && shade == LightPlate);
             Plate.Color = shade.WithAlpha(hidden ? 0f : 1f);
         }
         if ((FitWidth || FitHeight) && Plate.RectTransform is { } rect)
@@ -58,7 +59,7 @@ public sealed class UITextBacking : Component
             if (FitHeight)
             {
                 // A label built of lines that each end in a newline lays out an empty last line.
-                float trailing = shownValue!.EndsWith('\n') ? Label.FontSize * Label.LineSpacing : 0f;
+                float trailing = shown.EndsWith('\n') ? Label.FontSize * Label.LineSpacing : 0f;
                 size.Y = Label.PreferredHeight - trailing + 2f * Padding.Y;
             }
             if (size != fittedSize)

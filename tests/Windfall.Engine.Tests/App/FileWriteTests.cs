@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Windfall.Engine.Tests.App;
 
 public class FileWriteTests
@@ -117,5 +119,54 @@ public class FileWriteTests
 
         app.Preferences.SetString("lastSave", "1");
         Assert.True(File.Exists(Path.Combine(app.DataFolder, AppServices.PreferencesFileName)));
+    }
+
+    [Fact]
+    public void ASaveWrittenInTheBackgroundIsSeenByTheNextReadAndWrittenOutOnDispose()
+    {
+        using var folder = new TempFolder();
+        var lines = new List<LogLine>();
+        var log = new Log();
+        log.AddSink(lines.Add);
+        var app = new AppServices(folder.Path, log, writeInBackground: true);
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(app.WriteSaved("/Saves/save.json", Encoding.UTF8.GetBytes($"save {i}")));
+            Assert.True(app.TryReadAllText("Saves/save.json", out var text));
+            Assert.Equal($"save {i}", text);
+        }
+        app.Preferences.SetString("lastSave", "7");
+        app.WriteSaved("Saves/other.json", "other"u8);
+
+        app.Dispose();
+
+        Assert.Equal("other", File.ReadAllText(folder.File("Saves/other.json")));
+        Assert.Equal("7", new PreferenceStore(folder.File(AppServices.PreferencesFileName), new Log()).GetString("lastSave"));
+        Assert.True(app.WriteSaved("Saves/other.json", "after"u8));
+        Assert.Equal("after", File.ReadAllText(folder.File("Saves/other.json")));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void ABackgroundWriteThatFailsIsLoggedOnTheNextFrameOnceAndTheNextSaveTriesAgain()
+    {
+        using var folder = new TempFolder();
+        var log = new Log();
+        var app = new AppServices(folder.Path, log, writeInBackground: true);
+        using var harness = new SceneHarness(app: app, log: log);
+        File.WriteAllText(folder.File("Saves"), "a file where the folder should be");
+
+        Assert.True(app.WriteSaved("/Saves/save.json", "lost"u8));
+        app.WaitForWrites();
+        harness.Advance(2);
+
+        var error = Assert.Single(harness.Logs, l => l.Level == LogLevel.Error);
+        Assert.Contains(folder.File("Saves/save.json"), error.Text);
+        File.Delete(folder.File("Saves"));
+        app.WriteSaved("/Saves/save.json", "kept"u8);
+        app.Dispose();
+        harness.Advance(1);
+        Assert.Equal("kept", File.ReadAllText(folder.File("Saves/save.json")));
+        Assert.Single(harness.Logs, l => l.Level == LogLevel.Error);
     }
 }

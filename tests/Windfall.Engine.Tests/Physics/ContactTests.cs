@@ -313,4 +313,38 @@ public class ContactTests
             Assert.True(rb.Transform.Position.X > 8f);
         }
     }
+
+    [Theory]
+    [InlineData(2.5f, false)]
+    [InlineData(7f, false)]
+    [InlineData(49f, false)]
+    [InlineData(100f, false)]
+    [InlineData(2.5f, true)]
+    [InlineData(100f, true)]
+    public void ABodyWithContinuousCollisionLandsOnTopOfAThinLedgeFromAnySpeed(float speed, bool kinematicLedge)
+    {
+        var f = new PhysicsFixture();
+        // The diver's box, dropped on a ledge one tile row thick (the thinnest island), from the
+        // speed under a canopy up to Aether's cap of 2 m a step.
+        var ledgeSize = new Vector2(3f, 0.425f);
+        var ledgePosition = new Vector2(0f, -ledgeSize.Y / 2f);
+        if (kinematicLedge)
+        {
+            f.Body("Ledge", ledgePosition, ledgeSize, kinematic: true);
+        }
+        else
+        {
+            f.Box("Ledge", ledgePosition, ledgeSize);
+        }
+        var diverSize = new Vector2(0.3f, 0.56f);
+        var rb = f.Body("Diver", new Vector2(0f, 1f + diverSize.Y / 2f), diverSize, gravityScale: 2.5f);
+        rb.ContinuousCollision = true;
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        rb.Velocity = new Vector2(0f, -speed);
+
+        f.Step(40);
+
+        Assert.Single(log.Enters);
+        Assert.InRange(rb.Transform.Position.Y - diverSize.Y / 2f, -0.02f, 0.03f);
+    }
 }

@@ -32,4 +32,30 @@ public class AutoplayTests
         Assert.Equal(stats.Extra["levelsPassed"], Enumerable.Range(0, 7).Sum(w => stats.Section("worlds", $"{w}")?["levelsPassed"] ?? 0));
         Assert.Equal(0, stats.Section("worlds", "0")!["jumps"]);
     }
+
+    [Fact]
+    public void Saves_written_in_the_background_are_the_same_files_with_the_same_bytes()
+    {
+        Dictionary<string, byte[]> Play(bool background)
+        {
+            using var rig = new GameRig(launch: new GameLaunch(Autoplay: true), seed: 5, writeInBackground: background);
+            Assert.True(rig.RunUntil(() => rig.Player.TotalJumps >= 12, maxSeconds: 600f));
+            rig.Scene.Close();
+            rig.Scene.App.Dispose();
+            Assert.DoesNotContain(rig.Lines, l => l.Level == LogLevel.Error);
+            // The preferences hold the wall-clock time of the last save, the games service a new
+            // player id; the saves, the history and the replays follow the game alone.
+            return new[] { "Saves", ReplayLibrary.FolderName }
+                .SelectMany(folder => Directory.GetFiles(Path.Combine(rig.DataFolder, folder)))
+                .ToDictionary(f => Path.GetRelativePath(rig.DataFolder, f), File.ReadAllBytes);
+        }
+
+        var onTheSpot = Play(background: false);
+        var inTheBackground = Play(background: true);
+
+        Assert.Contains(Path.Combine("Saves", "save.json"), onTheSpot.Keys);
+        Assert.Contains(onTheSpot.Keys, k => k.StartsWith(ReplayLibrary.FolderName, StringComparison.Ordinal));
+        Assert.Equal(onTheSpot.Keys.Order(), inTheBackground.Keys.Order());
+        Assert.All(onTheSpot, file => Assert.True(file.Value.AsSpan().SequenceEqual(inTheBackground[file.Key]), file.Key));
+    }
 }

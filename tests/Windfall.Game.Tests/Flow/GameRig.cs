@@ -16,14 +16,14 @@ internal sealed class GameRig : IDisposable
     private readonly SceneHarness harness;
     private readonly bool ownsFolder;
 
-    public GameRig(string? dataFolder = null, GameLaunch? launch = null, int seed = 7)
+    public GameRig(string? dataFolder = null, GameLaunch? launch = null, int seed = 7, bool writeInBackground = false)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "windfall-rig-" + Guid.NewGuid().ToString("N"));
         localisation = LocalisationManager.UseInstance(new LocalisationManager());
         var log = new Log();
         log.AddSink(Lines.Add);
-        Scene = new Scene(seed, app: new AppServices(DataFolder, log), log: log);
+        Scene = new Scene(seed, app: new AppServices(DataFolder, log, writeInBackground), log: log);
         harness = new SceneHarness(Scene, Frame);
         Game = GameScene.Build(Scene, ContentFolder.Path(""), launch);
         Events = Game.AnalyticsManager.SceneObject.AddComponent<EventRecorder>();
@@ -96,6 +96,7 @@ internal sealed class GameRig : IDisposable
     public void Dispose()
     {
         Scene.Close();
+        Scene.App.Dispose();
         localisation.Dispose();
         if (ownsFolder && Directory.Exists(DataFolder))
         {

@@ -44,6 +44,30 @@ public class ReplayFileTests : IDisposable
         Assert.Equal(Json(Sample()), Json(read));
     }
 
+    [Fact]
+    public void A_replay_is_written_as_the_serialiser_writes_it_named_literals_included()
+    {
+        var recording = Sample();
+        recording.SpecialLevel = true;
+        recording.Streak = 3;
+        recording.ScoreRules = new LandingScore.Rules(100, 50, 150, 10, 2, 20, 0.1f, 4);
+        recording.GameTime = 12.345678901234;
+        recording.FixedAccumulator = 0.0125f;
+        recording.Movers.AddRange([1.5f, -0.25f, float.NaN]);
+        recording.DiverStart = new System.Numerics.Vector3(0.11f, -0.02f, float.PositiveInfinity);
+        recording.DiverVelocity = new System.Numerics.Vector2(-1.25f, float.NegativeInfinity);
+        recording.LandingX = 0.3f;
+        recording.LandingY = -2.2f;
+        var options = new System.Text.Json.JsonSerializerOptions
+        {
+            Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+            IncludeFields = true,
+            NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(recording, options), Json(recording));
+    }
+
     public static TheoryData<string, string> BrokenFiles() => new()
     {
         { "not JSON", "replay" },

@@ -35,6 +35,12 @@ public sealed class Text : Graphic
     /// </summary>
     public void SetValue(ReadOnlySpan<char> text) => Set(text, null);
 
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Characters => chars.AsSpan(0, length);
+
+    /// <summary>Changes whenever the characters shown change, so a watcher can tell without comparing them.</summary>
+    public int ContentVersion => contentVersion;
+
     /// <summary>Line height in canvas units.</summary>
     public float FontSize { get; set; } = 48f;
 
