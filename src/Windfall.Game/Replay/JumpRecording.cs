@@ -67,14 +67,6 @@ public sealed class JumpRecording
         }
     }
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        Converters = { new JsonStringEnumConverter() },
-        // The vectors' coordinates are fields.
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     public void Clear()
     {
         Movers.Clear();
@@ -221,7 +213,7 @@ public sealed class JumpRecording
     public static JumpRecording Parse(byte[] bytes)
     {
         using var document = DataFile.ParseJson(bytes);
-        var recording = document.Deserialize<JumpRecording>(Options) ?? throw new FormatException("it holds no replay");
+        var recording = document.Deserialize(JumpRecordingJson.Default.JumpRecording) ?? throw new FormatException("it holds no replay");
         recording.Check();
         return recording;
     }
