@@ -39,10 +39,11 @@ public sealed class LevelManager : Component
     private readonly List<SceneObject> vFXList = new();
     private readonly List<SceneObject> objectsList = new();
 
-    // Levels come back all the time (every restart, every pass through a world). One whose islands
-    // stand still holds no state of its own, so it is built once and switched off while another
-    // is shown: a level change then builds nothing.
+    // Levels come back all the time (every restart, every pass through a world), so each is built
+    // once and switched off while another is shown: a level change then builds nothing. Islands
+    // that move are put back where they were made and start again as new ones would.
     private readonly Dictionary<Template, SceneObject> keptLevels = new();
+    private readonly List<LeftRightMovement> movers = new();
 
     public Plane? Plane { get; private set; }
 
@@ -226,6 +227,13 @@ public sealed class LevelManager : Component
     {
         SkyDiver.Transform.SetParent(null, worldPositionStays: true);
         keptLevels.TryGetValue(levelTemplate, out var kept);
+        if (kept != null && kept == LevelObject && !StandsStill(kept))
+        {
+            // The moving level shown is loaded again: built afresh as before, since its islands
+            // are on the move and the diver may have just left one.
+            keptLevels.Remove(levelTemplate);
+            kept = null;
+        }
         if (LevelObject != null && LevelObject != kept)
         {
             if (keptLevels.ContainsValue(LevelObject))
@@ -240,16 +248,19 @@ public sealed class LevelManager : Component
         }
         if (kept != null)
         {
+            kept.GetComponentsInChildren(movers, includeInactive: true);
+            foreach (var mover in movers)
+            {
+                mover.Rewind();
+            }
+            movers.Clear();
             kept.SetActive(true);
             LevelObject = kept;
         }
         else
         {
             LevelObject = Scene.Instantiate(levelTemplate);
-            if (StandsStill(LevelObject))
-            {
-                keptLevels[levelTemplate] = LevelObject;
-            }
+            keptLevels[levelTemplate] = LevelObject;
         }
         Level = LevelObject.GetComponent<Level>()!;
         Flag = Level.Flag;

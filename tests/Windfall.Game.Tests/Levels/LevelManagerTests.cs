@@ -105,6 +105,42 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_moving_level_shown_again_is_put_back_as_it_was_made_and_moves_as_it_did_the_first_time()
+    {
+        var rig = new LevelManagerRig();
+        // Out to the limit and back again within the frames watched.
+        rig.Worlds[1].LevelTemplates[1] = rig.Level("moving", movement: new IslandMovement { Speed = 1f, SineAmplitude = 0.2f, PosXLimit = 0.3f });
+        rig.Manager.Initialise();
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+        var level = rig.Manager.LevelObject!;
+        var island = level.GetComponentInChildren<LeftRightMovement>()!;
+        var made = island.Transform.LocalPosition;
+        var first = Path(rig, island);
+        rig.Manager.LoadLevel(1, 0, forceReloadWorld: false);
+        rig.Frame();
+        Assert.False(level.ActiveInHierarchy);
+
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+
+        Assert.Same(level, rig.Manager.LevelObject);
+        Assert.Equal(made, island.Transform.LocalPosition);
+        Assert.Equal(first, Path(rig, island));
+    }
+
+    /// <summary>The island's x at the end of each of 40 frames, one physics step each.</summary>
+    private static List<float> Path(LevelManagerRig rig, LeftRightMovement island)
+    {
+        var xs = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            rig.Frame();
+            xs.Add(island.Transform.Position.X);
+        }
+        Assert.True(xs.Max() > xs[^1], "the island turned back");
+        return xs;
+    }
+
+    [Fact]
     public void Indices_beyond_the_content_clamp_to_the_last_world_and_its_last_level()
     {
         var rig = Started();
