@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Windfall.Engine;
@@ -11,20 +12,31 @@ internal static class AnimationEventMethods
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name, AnimationEventParameter Parameter), Action<Component, AnimationEvent>?> cache = new();
 
-    private static readonly MethodInfo bindNone = Helper(nameof(BindNone));
-    private static readonly MethodInfo bindString = Helper(nameof(BindString));
-    private static readonly MethodInfo bindInt = Helper(nameof(BindInt));
-    private static readonly MethodInfo bindFloat = Helper(nameof(BindFloat));
+    private const BindingFlags HelperFlags = BindingFlags.NonPublic | BindingFlags.Static;
+    private static readonly MethodInfo bindNone = typeof(AnimationEventMethods).GetMethod(nameof(BindNone), HelperFlags)!;
+    private static readonly MethodInfo bindString = typeof(AnimationEventMethods).GetMethod(nameof(BindString), HelperFlags)!;
+    private static readonly MethodInfo bindInt = typeof(AnimationEventMethods).GetMethod(nameof(BindInt), HelperFlags)!;
+    private static readonly MethodInfo bindFloat = typeof(AnimationEventMethods).GetMethod(nameof(BindFloat), HelperFlags)!;
 
     /// <summary>The call for <paramref name="e"/> on a component of <paramref name="type"/>, or null when it has no such operation.</summary>
-    public static Action<Component, AnimationEvent>? For(Type type, AnimationEvent e) =>
-        cache.GetOrAdd((type, e.FunctionName, e.Parameter), static key => Resolve(key.Type, key.Name, key.Parameter));
+    public static Action<Component, AnimationEvent>? For([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, AnimationEvent e)
+    {
+        var key = (type, e.FunctionName, e.Parameter);
+        if (!cache.TryGetValue(key, out var call))
+        {
+            call = Resolve(type, e.FunctionName, e.Parameter);
+            cache.TryAdd(key, call);
+        }
+        return call;
+    }
 
     /// <summary>
     /// An operation taking the event's kind of argument wins; otherwise one without arguments, so an
     /// event may carry a value its receiver ignores.
     /// </summary>
-    private static Action<Component, AnimationEvent>? Resolve(Type type, string name, AnimationEventParameter parameter)
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The helpers' only type argument is a component type, a reference type, so the shared code of each helper serves it.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "As above: a reference type argument needs no code made at run time.")]
+    private static Action<Component, AnimationEvent>? Resolve([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name, AnimationEventParameter parameter)
     {
         Type? argument = parameter switch
         {
@@ -57,7 +69,7 @@ internal static class AnimationEventMethods
         return (Action<Component, AnimationEvent>)helper.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
     }
 
-    private static MethodInfo? Find(Type type, string name, Type[] parameters)
+    private static MethodInfo? Find([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name, Type[] parameters)
     {
         var method = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, parameters);
         bool usable = method != null
@@ -66,9 +78,6 @@ internal static class AnimationEventMethods
             && typeof(Component).IsAssignableFrom(method.DeclaringType);
         return usable ? method : null;
     }
-
-    private static MethodInfo Helper(string name) =>
-        typeof(AnimationEventMethods).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static Action<Component, AnimationEvent> BindNone<T>(MethodInfo method) where T : Component
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Windfall.Engine;
 
@@ -16,8 +17,15 @@ namespace Windfall.Engine;
 /// Per-frame calls reach only the types that override them. An exception from a call is logged and
 /// the frame goes on.
 /// </summary>
+// Callbacks, animation events and content overrides find their members by name on the concrete
+// type, so a trimmed or precompiled build keeps those members of every component type.
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>The members of a component type that the engine and content look up by name.</summary>
+    public const DynamicallyAccessedMemberTypes ReflectedMembers = DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
     private bool enabled = true;
 
     public SceneObject SceneObject { get; private set; } = null!;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Windfall.Engine;
@@ -7,9 +8,17 @@ internal static class ComponentCallbackTable
 {
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> cache = new();
 
-    public static ComponentCallbacks For(Type type) => cache.GetOrAdd(type, Find);
+    public static ComponentCallbacks For([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
+    {
+        if (!cache.TryGetValue(type, out var callbacks))
+        {
+            callbacks = Find(type);
+            cache.TryAdd(type, callbacks);
+        }
+        return callbacks;
+    }
 
-    private static ComponentCallbacks Find(Type type)
+    private static ComponentCallbacks Find([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         var result = ComponentCallbacks.None;
         if (Overrides(type, nameof(Component.Update)))
@@ -27,7 +36,7 @@ internal static class ComponentCallbackTable
         return result;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method != null && method.GetBaseDefinition().DeclaringType != method.DeclaringType;

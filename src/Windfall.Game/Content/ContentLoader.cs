@@ -526,7 +526,7 @@ public sealed class ContentLoader
             plain &= char.IsAsciiLetterOrDigit(c) || c is '_' or '-';
         }
         return plain ? name
-            : throw new ContentException($"{file}: {path}: {JsonSerializer.Serialize(name)} is not a plain name; use up to {MaximumLength} letters, digits, '_' and '-'.");
+            : throw new ContentException($"{file}: {path}: \"{JsonEncodedText.Encode(name)}\" is not a plain name; use up to {MaximumLength} letters, digits, '_' and '-'.");
     }
 
     private string LevelPath(string name) => Path.Combine(folder, "Levels", name + ".json");

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -31,7 +32,7 @@ public static class SaveFile
     /// <paramref name="problems"/> for each member missing, unknown or of the wrong type (its field
     /// then keeps its value). Throws when the text is not a JSON object; no field is touched then.
     /// </summary>
-    public static void FromJson(object record, byte[] json, List<string> problems)
+    public static void FromJson(ISavedRecord record, byte[] json, List<string> problems)
     {
         using var document = DataFile.ParseJson(json);
         var root = document.RootElement;
@@ -166,9 +167,15 @@ public static class SaveFile
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> savedFields = new();
 
     /// <summary>The saved fields in declaration order, found once per record type.</summary>
-    public static FieldInfo[] SavedFields(Type type) =>
-        savedFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => f.Name != "LastSave")
-            .OrderBy(f => f.MetadataToken)
-            .ToArray());
+    public static FieldInfo[] SavedFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
+    {
+        if (!savedFields.TryGetValue(type, out var fields))
+        {
+            // Reflection lists a sealed record's own fields in declaration order, precompiled or not
+            // (a precompiled build has no metadata tokens to sort by).
+            fields = Array.FindAll(type.GetFields(BindingFlags.Public | BindingFlags.Instance), f => f.Name != "LastSave");
+            savedFields.TryAdd(type, fields);
+        }
+        return fields;
+    }
 }

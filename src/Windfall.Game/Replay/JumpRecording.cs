@@ -67,13 +67,13 @@ public sealed class JumpRecording
         }
     }
 
-    private static readonly JsonSerializerOptions Options = new()
+    /// <summary>Makes room for <paramref name="frames"/> frames, so recording that many grows no list.</summary>
+    public void Reserve(int frames)
     {
-        Converters = { new JsonStringEnumConverter() },
-        // The vectors' coordinates are fields.
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+        FrameTimes.EnsureCapacity(frames);
+        TimeScales.EnsureCapacity(frames);
+        Path.EnsureCapacity(2 * frames);
+    }
 
     public void Clear()
     {
@@ -221,7 +221,7 @@ public sealed class JumpRecording
     public static JumpRecording Parse(byte[] bytes)
     {
         using var document = DataFile.ParseJson(bytes);
-        var recording = document.Deserialize<JumpRecording>(Options) ?? throw new FormatException("it holds no replay");
+        var recording = document.Deserialize(JumpRecordingJson.Default.JumpRecording) ?? throw new FormatException("it holds no replay");
         recording.Check();
         return recording;
     }

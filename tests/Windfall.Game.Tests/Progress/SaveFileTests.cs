@@ -61,6 +61,17 @@ public sealed class SaveFileTests : IDisposable
         Assert.DoesNotContain(" ", json);
     }
 
+    public static TheoryData<ISavedRecord> Records => new() { new PlayerState(), new PlayerStatePrefs(), new DailyRecord() };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void TheLoaderKnowsEveryMemberAndInTheOrderItIsSaved(ISavedRecord record)
+    {
+        using var saved = System.Text.Json.JsonDocument.Parse(SaveFile.ToJson(record));
+        var members = saved.RootElement.EnumerateObject().Select(m => m.Name);
+        Assert.Equal(members, SaveFile.SavedFields(record.GetType()).Select(f => f.Name));
+    }
+
     [Fact]
     public void EachSavedFileIsOneDebugLineAndSilentAtInfo()
     {
