@@ -11,10 +11,12 @@ namespace Windfall.Engine.Raylib;
 /// palette strip in "_GradientMap"), "GradientMapTint" (the grey of texture times colour looks
 /// it up, so a label's grey colour becomes a palette colour), "GradientMapSmooth" (the palette
 /// lookup with smooth edges for art that rotates), "ScrollingBackground" (texture shifted by "_UVOffset".xy,
-/// wrapping) and "GradientMapScrolling" (both). A material's "_Color" tints through the vertex
-/// colour, so tints never split the batch; the batch is flushed only when the shader, the bound
-/// palette strip, the scroll offset, the clip or a texture's pixels change, because rlgl applies
-/// those at once while the quads queued before them are drawn later.
+/// wrapping) and "GradientMapScrolling" (both). All but the smooth lookup are one program, told
+/// apart by a style in each quad's vertices, and a material's "_Color" tints through the vertex
+/// colour and its scroll offset rides in the vertices too, so none of them splits the batch. The
+/// batch is flushed only when the program, the bound palette strip, the clip or a texture's
+/// pixels change, because rlgl applies those at once while the quads queued before them are
+/// drawn later.
 /// </summary>
 public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
 {
@@ -30,12 +32,18 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
     private const int GradientMapUnit = 7;
 
     private readonly Log log;
-    private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MaterialShader> shaders = new(StringComparer.Ordinal);
+    private readonly List<ShaderProgram> compiled = new();
     private readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<uint> orphans = new();
     private readonly ShaderProgram spriteProgram;
+    private readonly MaterialShader plainShader;
     private readonly Texture greyRamp;
     private ShaderProgram activeProgram;
+    // The last material's shader, kept so a run of quads from one material looks its name up once.
+    private Material? lastMaterial;
+    private string? lastShaderName;
+    private MaterialShader lastShader;
     private uint boundGradientMap;
     private Rect? clip;
     private bool inFrame;
@@ -51,12 +59,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         this.log = log;
         spriteProgram = ShaderProgram.Default(SpriteShader);
         activeProgram = spriteProgram;
-        programs[SpriteShader] = spriteProgram;
-        AddProgram(GradientMapShader, ShaderSources.GradientMap);
-        AddProgram(GradientMapTintShader, ShaderSources.GradientMapTint);
-        AddProgram(GradientMapSmoothShader, ShaderSources.GradientMapSmooth);
-        AddProgram(ScrollingBackgroundShader, ShaderSources.ScrollingBackground);
-        AddProgram(GradientMapScrollingShader, ShaderSources.GradientMapScrolling);
+        var batched = Compile("Batched", ShaderSources.BatchedVertex, ShaderSources.Batched);
+        var smooth = Compile(GradientMapSmoothShader, null, ShaderSources.GradientMapSmooth);
+        plainShader = AddShader(SpriteShader, batched, BatchedStyle.Plain);
+        AddShader(GradientMapShader, batched, BatchedStyle.Paletted);
+        AddShader(GradientMapTintShader, batched, BatchedStyle.PalettedTint);
+        AddShader(ScrollingBackgroundShader, batched, BatchedStyle.PlainScrolling);
+        AddShader(GradientMapScrollingShader, batched, BatchedStyle.PalettedScrolling);
+        AddShader(GradientMapSmoothShader, smooth, BatchedStyle.Paletted);
 
         // A paletted material with no strip shows its sprite's own greys rather than black.
         greyRamp = new Texture(256, 1, "GreyRamp");
@@ -93,6 +103,10 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         // Mirrored sprites reverse their winding; culling would drop them.
         Rlgl.DisableBackfaceCulling();
         activeProgram = spriteProgram;
+        foreach (var program in compiled)
+        {
+            program.ReleaseScrollSlots();
+        }
         boundGradientMap = 0;
         clip = null;
         quads = 0;
@@ -129,11 +143,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
     {
         var q = quad.SnappedToPixels();
         var material = q.Material;
-        var program = material == null ? spriteProgram : ProgramFor(material.Shader);
+        var shader = material == null ? plainShader : ShaderFor(material);
         var tint = material == null ? q.Color : q.Color * material.Color;
 
         uint textureId = q.Texture == null ? Rlgl.GetTextureIdDefault() : Prepare(q.Texture);
-        Use(program, material);
+        Use(shader, material);
         if (textureId != lastTexture)
         {
             lastTexture = textureId;
@@ -149,11 +163,14 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
             v1 = q.Source.YMax / t.Height;
         }
         var c = tint.WithinRange().ToColor32();
+        int scrollSlot = shader.Scrolls ? ScrollSlot(shader.Program, material!) : 0;
 
         // Flush ahead of a full batch, so the quad's four vertices land in one draw with its texture.
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Quads);
+        // rlgl copies the current normal into every vertex: the batched program's style and scroll slot.
+        Rlgl.Normal3f(1f, (float)shader.Style, scrollSlot);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(q.TopLeft.X, q.TopLeft.Y);
@@ -293,36 +310,58 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
 
     internal void Shutdown()
     {
-        foreach (var program in programs.Values)
+        foreach (var program in compiled)
         {
             program.Unload();
         }
-        programs.Clear();
+        compiled.Clear();
+        shaders.Clear();
         ReleaseTexture(greyRamp);
         FreeOrphans();
     }
 
-    private void AddProgram(string name, string source)
+    private ShaderProgram? Compile(string name, string? vertexSource, string fragmentSource)
     {
-        var program = ShaderProgram.Load(name, source, GradientMapUnit, log);
-        programs[name] = program ?? spriteProgram;
+        var program = ShaderProgram.Load(name, vertexSource, fragmentSource, GradientMapUnit, log);
+        if (program != null)
+        {
+            compiled.Add(program);
+        }
+        return program;
     }
 
-    private ShaderProgram ProgramFor(string shader)
+    /// <summary>Names a shader; a program that did not compile draws its materials as plain sprites.</summary>
+    private MaterialShader AddShader(string name, ShaderProgram? program, BatchedStyle style)
     {
-        if (programs.TryGetValue(shader, out var program))
-        {
-            return program;
-        }
-        if (unknownShaders.Add(shader))
-        {
-            log.Warning($"No shader named \"{shader}\"; drawing its materials as plain sprites.");
-        }
-        return spriteProgram;
+        var shader = program == null ? new MaterialShader(spriteProgram, BatchedStyle.Plain) : new MaterialShader(program, style);
+        shaders[name] = shader;
+        return shader;
     }
 
-    private void Use(ShaderProgram program, Material? material)
+    private MaterialShader ShaderFor(Material material)
     {
+        string name = material.Shader;
+        if (material == lastMaterial && ReferenceEquals(name, lastShaderName))
+        {
+            return lastShader;
+        }
+        if (!shaders.TryGetValue(name, out var shader))
+        {
+            if (unknownShaders.Add(name))
+            {
+                log.Warning($"No shader named \"{name}\"; drawing its materials as plain sprites.");
+            }
+            shader = plainShader;
+        }
+        lastMaterial = material;
+        lastShaderName = name;
+        lastShader = shader;
+        return shader;
+    }
+
+    private void Use(MaterialShader shader, Material? material)
+    {
+        var program = shader.Program;
         if (program != activeProgram)
         {
             // rlgl flushes the batch itself when the program changes.
@@ -338,7 +377,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
             stateChanges++;
             programChanges++;
         }
-        if (program.UsesGradientMap)
+        if (shader.Paletted && program.UsesGradientMap)
         {
             var strip = material?.GetTexture(ShaderProperties.GradientMap) ?? greyRamp;
             uint id = Prepare(strip);
@@ -352,17 +391,37 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
                 stateChanges++;
             }
         }
-        if (program.UsesUVOffset)
+    }
+
+    /// <summary>
+    /// The scroll slot that holds the material's offset, given one if it has none. A slot changes
+    /// under queued quads only when the material's offset changed within the frame or every slot
+    /// is taken; those are drawn first.
+    /// </summary>
+    private int ScrollSlot(ShaderProgram program, Material material)
+    {
+        var v = material.GetVector(ShaderProperties.UVOffset);
+        var offset = new Vector2(v.X, v.Y);
+        int slot = program.ScrollSlotOf(material);
+        if (slot >= 0 && program.ScrollOffset(slot) == offset)
         {
-            var v = material?.GetVector(ShaderProperties.UVOffset) ?? Vector4.Zero;
-            var offset = new Vector2(v.X, v.Y);
-            if (program.NeedsUVOffset(offset))
-            {
-                Rlgl.DrawRenderBatchActive();
-                program.SetUVOffset(offset);
-                stateChanges++;
-            }
+            return slot;
         }
+        if (slot < 0 && program.HasFreeScrollSlot)
+        {
+            slot = program.TakeScrollSlot(material);
+            program.SetScrollOffset(slot, offset);
+            return slot;
+        }
+        Rlgl.DrawRenderBatchActive();
+        stateChanges++;
+        if (slot < 0)
+        {
+            program.ReleaseScrollSlots();
+            slot = program.TakeScrollSlot(material);
+        }
+        program.SetScrollOffset(slot, offset);
+        return slot;
     }
 
     /// <summary>Uploads the texture's pixels when they are new or changed; returns its GL id.</summary>

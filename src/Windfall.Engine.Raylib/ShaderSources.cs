@@ -1,13 +1,18 @@
 namespace Windfall.Engine.Raylib;
 
 /// <summary>
-/// Fragment programs for the material shaders; all run after raylib's default vertex program.
-/// The sprite's grey value is its position in the palette strip bound to "_GradientMap": grey 0
-/// is the strip's first column and grey 1 its last, whatever the strip's width, so one sprite
-/// serves every palette. Scrolling shaders wrap over the whole texture.
+/// The programs behind the material shaders. One batched program draws plain, paletted, tinted
+/// and scrolling quads alike, told apart by a style each quad carries in its vertices, so a frame
+/// that mixes them never switches program; only the smooth palette lookup for turning art has a
+/// program of its own. The sprite's grey value is its position in the palette strip bound to
+/// "_GradientMap": grey 0 is the strip's first column and grey 1 its last, whatever the strip's
+/// width, so one sprite serves every palette. Scrolling wraps over the whole texture.
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>How many scrolling materials one frame can draw before a slot must be reused, which flushes.</summary>
+    public const int ScrollSlots = 8;
+
     private const string Header = """
         #version 330
         in vec2 fragTexCoord;
@@ -31,28 +36,64 @@ internal static class ShaderSources
 
         """;
 
-    private const string ScrollUniform = """
-        uniform vec4 _UVOffset;
+    /// <summary>
+    /// The vertex program of the batched styles: raylib's own, passing on the quad's style and
+    /// scroll slot. They come in the vertex normal (1, style, slot); rlgl scales a normal to unit
+    /// length, so they are read back as ratios to its x.
+    /// </summary>
+    public const string BatchedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out int fragStyle;
+        flat out int fragSlot;
 
-        """;
-
-    public const string GradientMap = Header + GradientLookup + """
         void main()
         {
-            finalColor = paletted(texture(texture0, fragTexCoord)) * fragColor;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragStyle = int(floor(vertexNormal.y / vertexNormal.x + 0.5));
+            fragSlot = int(floor(vertexNormal.z / vertexNormal.x + 0.5));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
-    /// The colour's grey picks the column (texel times colour), for UI labels and flat panels whose
-    /// colour is a palette grey; the colour's alpha still fades the result.
+    /// The batched styles (see <see cref="BatchedStyle"/>): the texture times the colour; its grey
+    /// looked up in the palette strip, times the colour; the grey of texture times colour looked
+    /// up, so a label's grey colour becomes a palette colour and only the colour's alpha fades it.
+    /// Three more than any of them scrolls the texture by the offset in the quad's slot of
+    /// "_UVOffsets", wrapping.
     /// </summary>
-    public const string GradientMapTint = Header + GradientLookup + """
+    public const string Batched = Header + GradientLookup + """
+        uniform vec2 _UVOffsets[8];
+        flat in int fragStyle;
+        flat in int fragSlot;
+
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 mapped = paletted(vec4(texel.rgb * fragColor.rgb, texel.a));
-            finalColor = vec4(mapped.rgb, mapped.a * fragColor.a);
+            bool scrolls = fragStyle >= 3;
+            int palette = scrolls ? fragStyle - 3 : fragStyle;
+            vec2 uv = scrolls ? fract(fragTexCoord + _UVOffsets[fragSlot]) : fragTexCoord;
+            vec4 texel = texture(texture0, uv);
+            vec4 mapped = paletted(vec4(palette == 2 ? texel.rgb * fragColor.rgb : texel.rgb, texel.a));
+            if (palette == 0)
+            {
+                finalColor = texel * fragColor;
+            }
+            else if (palette == 1)
+            {
+                finalColor = mapped * fragColor;
+            }
+            else
+            {
+                finalColor = vec4(mapped.rgb, mapped.a * fragColor.a);
+            }
         }
         """;
 
@@ -80,20 +121,6 @@ internal static class ShaderSources
             vec4 top = mix(premultiplied(base + vec2(0.0, 1.0), size), premultiplied(base + vec2(1.0, 1.0), size), f.x);
             vec4 c = mix(bottom, top, f.y);
             finalColor = (c.a > 0.0 ? vec4(c.rgb / c.a, c.a) : vec4(0.0)) * fragColor;
-        }
-        """;
-
-    public const string ScrollingBackground = Header + ScrollUniform + """
-        void main()
-        {
-            finalColor = texture(texture0, fract(fragTexCoord + _UVOffset.xy)) * fragColor;
-        }
-        """;
-
-    public const string GradientMapScrolling = Header + ScrollUniform + GradientLookup + """
-        void main()
-        {
-            finalColor = paletted(texture(texture0, fract(fragTexCoord + _UVOffset.xy))) * fragColor;
         }
         """;
 }

@@ -186,18 +186,22 @@ public sealed class AppServices : IDisposable
     {
         if (!saved.TryGetValue(path, out var slot))
         {
-            slot = SlotFor(GetPath(path.TrimStart('/')));
+            slot = SlotFor(GetPath(path.TrimStart('/')), newestOnly: false);
             saved.Add(path, slot);
         }
         return WriteSaved(slot, content);
     }
 
-    /// <summary>As <see cref="WriteSaved(string, ReadOnlySpan{byte})"/>, for a file named by its full path.</summary>
-    internal bool WriteSavedFile(string fullPath, ReadOnlySpan<byte> content)
+    /// <summary>
+    /// As <see cref="WriteSaved(string, ReadOnlySpan{byte})"/>, for the preferences: only their
+    /// newest content matters (the time of the last save, settings), so a save never waits for an
+    /// older one to reach the disk.
+    /// </summary>
+    internal bool WritePreferences(string fullPath, ReadOnlySpan<byte> content)
     {
         if (!savedByFullPath.TryGetValue(fullPath, out var slot))
         {
-            slot = SlotFor(fullPath);
+            slot = SlotFor(fullPath, newestOnly: true);
         }
         return WriteSaved(slot, content);
     }
@@ -293,12 +297,12 @@ public sealed class AppServices : IDisposable
         }
     }
 
-    private SaveSlot SlotFor(string path)
+    private SaveSlot SlotFor(string path, bool newestOnly)
     {
         string full = Path.GetFullPath(path);
         if (!savedByFullPath.TryGetValue(full, out var slot))
         {
-            slot = SaveWriter.Open(full);
+            slot = SaveWriter.Open(full, newestOnly);
             savedByFullPath.Add(full, slot);
         }
         return slot;

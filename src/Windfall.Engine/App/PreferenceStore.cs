@@ -149,7 +149,7 @@ public sealed class PreferenceStore
             writer.Flush();
             if (app != null)
             {
-                return app.WriteSavedFile(FilePath, buffer.WrittenSpan);
+                return app.WritePreferences(FilePath, buffer.WrittenSpan);
             }
             file.Write(buffer.WrittenSpan);
             return true;

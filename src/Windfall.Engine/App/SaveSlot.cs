@@ -7,11 +7,18 @@ namespace Windfall.Engine;
 /// </summary>
 public sealed class SaveSlot
 {
-    internal SaveSlot(AtomicFile file) => File = file;
+    internal SaveSlot(AtomicFile file, bool newestOnly)
+    {
+        File = file;
+        NewestOnly = newestOnly;
+    }
 
     public string FilePath => File.FilePath;
 
     internal AtomicFile File { get; }
+
+    /// <summary>Only the newest content matters: a save of it never waits for older ones to be written.</summary>
+    internal bool NewestOnly { get; }
 
     /// <summary>The content waiting to be written, in a buffer lent by the writer; null when nothing waits.</summary>
     internal byte[]? Waiting;

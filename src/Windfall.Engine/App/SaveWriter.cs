@@ -6,13 +6,15 @@ namespace Windfall.Engine;
 /// One thread that replaces saved files through their <see cref="AtomicFile"/>, so a frame never
 /// waits for a disk flush. The frame thread copies a save into a buffer and goes on; the writer
 /// takes files in the order they were first handed over and writes each one's newest content (a
-/// save that comes while an older one still waits replaces it). Buffers come from a pool and go
-/// back after their write; each save takes the smallest that holds it, so once the pool has one of
-/// each size for every save that can wait at once, handing a save over allocates nothing.
+/// save that comes while an older one still waits replaces it). Buffers come from a pool made at
+/// start and go back after their write; each save takes the smallest that holds it, so handing a
+/// save over allocates nothing unless it is bigger than any buffer yet.
 /// <para>
-/// A file is never more than two saves behind: a save handed over while the one before it still
-/// waits and another is being written waits for that write to end. So a process killed at any
-/// moment leaves each file whole and holding at least the save before the last one handed over.
+/// A file is never more than two saves behind: a save is taken only once at most one earlier save
+/// of its file is still unwritten (one replaced while waiting counts until the one that replaced
+/// it is written), and waits for that otherwise. So a process killed at any moment leaves each
+/// file whole and holding at least the last save but two. A file opened as newest-only (one
+/// whose older contents are worth nothing beside its newest) is never waited for.
 /// </para>
 /// <para>
 /// The thread never logs (the log is the frame thread's): a failed write's reason is kept in its
@@ -31,8 +33,17 @@ public sealed class SaveWriter : IDisposable
     private bool stopping;
     private volatile int failures;
 
+    // Room for every file the game saves to wait at once (the end of a game saves five), each as
+    // big as a long jump's replay: made at start, so later saves take them without allocating.
+    private const int StartBuffers = 8;
+    private const int StartBufferBytes = 32 * 1024;
+
     public SaveWriter()
     {
+        for (int i = 0; i < StartBuffers; i++)
+        {
+            spare.Add(new byte[StartBufferBytes]);
+        }
         thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
         thread.Start();
     }
@@ -46,7 +57,7 @@ public sealed class SaveWriter : IDisposable
     /// <summary>Runs on the writer thread just before each write; lets a test hold the writer.</summary>
     internal Action<SaveSlot>? BeforeWrite { get; set; }
 
-    public static SaveSlot Open(string path) => new(new AtomicFile(path));
+    public static SaveSlot Open(string path, bool newestOnly = false) => new(new AtomicFile(path), newestOnly);
 
     /// <summary>Hands a copy of <paramref name="content"/> over to be written to <paramref name="slot"/>'s file.</summary>
     public void Write(SaveSlot slot, ReadOnlySpan<byte> content)
@@ -54,7 +65,7 @@ public sealed class SaveWriter : IDisposable
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(stopping, this);
-            while (slot.Written < slot.Submitted - 1)
+            while (!slot.NewestOnly && slot.Written < slot.Submitted - 1)
             {
                 Monitor.Wait(gate);
             }

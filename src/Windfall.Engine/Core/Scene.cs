@@ -164,6 +164,20 @@ public sealed class Scene
         destroyObjects.Add((target, true));
     }
 
+    /// <summary>
+    /// Runs <paramref name="c"/>'s <c>Start</c> again, where a component just made would run it:
+    /// at the start of the next frame it is on. How a component kept for reuse begins afresh.
+    /// </summary>
+    public void StartAgain(Component c)
+    {
+        c.IsStarted = false;
+        if (c.IsLive && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            startQueue.Add(c);
+        }
+    }
+
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>
     public void Destroy(SceneObject? target)
     {

@@ -19,9 +19,29 @@ public sealed class LeftRightMovement : Component, IReplayState
 
     private float startYPos;
     private float dir = 1f;
+    private Vector3 madeAt;
+    private Vector3 madeScale;
 
     /// <summary>+1 towards +x, -1 towards -x.</summary>
     public float Dir => dir;
+
+    protected override void Awake()
+    {
+        madeAt = Transform.LocalPosition;
+        madeScale = Transform.LocalScale;
+    }
+
+    /// <summary>
+    /// Back where and as it was made, to begin again as a new one would when its level is shown
+    /// again; called before its level is switched back on.
+    /// </summary>
+    public void Rewind()
+    {
+        dir = 1f;
+        Transform.LocalPosition = madeAt;
+        Transform.LocalScale = madeScale;
+        Scene.StartAgain(this);
+    }
 
     protected override void Start()
     {

@@ -89,6 +89,30 @@ public class SaveWriterTests
     }
 
     [Fact]
+    public void ANewestOnlyFileNeverWaitsAndEndsWithItsNewestContent()
+    {
+        using var folder = new TempFolder();
+        using var held = new HeldWriter();
+        var preferences = SaveWriter.Open(folder.File("preferences.json"), newestOnly: true);
+
+        held.HoldIn(preferences, "1");
+        var more = new Thread(() =>
+        {
+            for (int i = 2; i <= 5; i++)
+            {
+                held.Writer.Write(preferences, Encoding.UTF8.GetBytes($"{i}"));
+            }
+        });
+        more.Start();
+        Assert.True(more.Join(TimeSpan.FromSeconds(10)), "a newest-only save waited for the one being written");
+        held.Release();
+        held.Writer.Finish();
+
+        Assert.Equal("5", File.ReadAllText(folder.File("preferences.json")));
+        Assert.Equal(2, held.Writer.WritesDone);
+    }
+
+    [Fact]
     public void DisposingWritesOutEverySaveStillWaiting()
     {
         using var folder = new TempFolder();

@@ -105,12 +105,12 @@ internal sealed class LevelManagerRig
         plane.SpawnPos = spawn;
     });
 
-    public Template Level(string name, Action<LevelOverrides>? configure = null)
+    public Template Level(string name, Action<LevelOverrides>? configure = null, IslandMovement? movement = null)
     {
         var layout = new LevelLayout
         {
             Name = name,
-            Islands = { new IslandLayout { X = 0f, Top = -2f, Columns = 4, Rows = 2 } },
+            Islands = { new IslandLayout { X = 0f, Top = -2f, Columns = 4, Rows = 2, Movement = movement } },
         };
         configure?.Invoke(layout.Overrides);
         return Content.Builder.Build(layout).With(_ => Calls.Add("build level " + name));
