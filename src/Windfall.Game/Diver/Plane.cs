@@ -21,6 +21,24 @@ public sealed class Plane : Component, IReplayState
     public float Dir = 1f;
 
     private float startYPos;
+    private Vector3 madeSpawnPos;
+    private float madeDir;
+    private Vector3 madeScale;
+
+    protected override void Awake()
+    {
+        madeSpawnPos = SpawnPos;
+        madeDir = Dir;
+        madeScale = Transform.LocalScale;
+    }
+
+    /// <summary>Back to the heading, spawn point and facing it was made with, to fly again as a new one.</summary>
+    public void Rewind()
+    {
+        SpawnPos = madeSpawnPos;
+        Dir = madeDir;
+        Transform.LocalScale = madeScale;
+    }
 
     public void Init()
     {

@@ -45,6 +45,13 @@ public sealed class LevelManager : Component
     private readonly Dictionary<Template, SceneObject> keptLevels = new();
     private readonly List<LeftRightMovement> movers = new();
 
+    // Clouds and aeroplanes come and go with the worlds. One no longer wanted is switched off and
+    // kept, and is shown again in place of a new one once it is off (a new one is built only
+    // while every one of its kind is still on).
+    private readonly List<Cloud> spareClouds = new();
+    private readonly Dictionary<Template, List<Plane>> sparePlanes = new();
+    private readonly Dictionary<Plane, Template> planeTemplates = new();
+
     public Plane? Plane { get; private set; }
 
     public SceneObject? Flag { get; private set; }
@@ -185,11 +192,12 @@ public sealed class LevelManager : Component
 
         while (cloudList.Count < visual.NumClouds)
         {
-            cloudList.Add(Scene.Instantiate(CloudTemplate).GetComponent<Cloud>()!);
+            cloudList.Add(TakeCloud());
         }
         while (cloudList.Count > visual.NumClouds)
         {
-            Scene.Destroy(cloudList[^1].SceneObject);
+            Scene.DeactivateAtEndOfFrame(cloudList[^1].SceneObject);
+            spareClouds.Add(cloudList[^1]);
             cloudList.RemoveAt(cloudList.Count - 1);
         }
 
@@ -332,6 +340,43 @@ public sealed class LevelManager : Component
         }
     }
 
+    private Cloud TakeCloud()
+    {
+        for (int i = 0; i < spareClouds.Count; i++)
+        {
+            var cloud = spareClouds[i];
+            if (!cloud.SceneObject.ActiveSelf)
+            {
+                spareClouds.RemoveAt(i);
+                cloud.Rewind();
+                cloud.SceneObject.SetActive(true);
+                return cloud;
+            }
+        }
+        return Scene.Instantiate(CloudTemplate).GetComponent<Cloud>()!;
+    }
+
+    private Plane TakePlane(Template template)
+    {
+        if (sparePlanes.TryGetValue(template, out var spares))
+        {
+            for (int i = 0; i < spares.Count; i++)
+            {
+                var spare = spares[i];
+                if (!spare.SceneObject.ActiveSelf)
+                {
+                    spares.RemoveAt(i);
+                    spare.Rewind();
+                    spare.SceneObject.SetActive(true);
+                    return spare;
+                }
+            }
+        }
+        var plane = Scene.Instantiate(template).GetComponent<Plane>()!;
+        planeTemplates[plane] = template;
+        return plane;
+    }
+
     private void InstantiatePlane(Template planeTemplate)
     {
         var previous = Plane;
@@ -339,9 +384,15 @@ public sealed class LevelManager : Component
         float previousDir = previous?.Dir ?? 1f;
         if (previous != null)
         {
-            Scene.Destroy(previous.SceneObject);
+            Scene.DeactivateAtEndOfFrame(previous.SceneObject);
+            var template = planeTemplates[previous];
+            if (!sparePlanes.TryGetValue(template, out var spares))
+            {
+                sparePlanes[template] = spares = new List<Plane>();
+            }
+            spares.Add(previous);
         }
-        Plane = Scene.Instantiate(planeTemplate).GetComponent<Plane>()!;
+        Plane = TakePlane(planeTemplate);
         Plane.Diver = SkyDiver;
         Plane.Init();
         if (previous != null && Plane.InheritPreviousPlanePosition)

@@ -12,6 +12,9 @@ public sealed class JumpRecorder : Component
 {
     public GameManager Game = null!;
 
+    /// <summary>Room kept for a jump of a minute; a longer one grows the lists once.</summary>
+    private const int ReservedFrames = 3600;
+
     private readonly JumpRecording recording = new();
     private readonly MoverState movers = new();
     private bool startPending;
@@ -24,6 +27,12 @@ public sealed class JumpRecorder : Component
     public event Action<JumpRecording>? JumpRecorded;
 
     private readonly JumpRecording finished = new();
+
+    public JumpRecorder()
+    {
+        recording.Reserve(ReservedFrames);
+        finished.Reserve(ReservedFrames);
+    }
 
     /// <summary>The jump was prepared this frame; its start is taken once the frame's work is done.</summary>
     public void JumpPrepared()

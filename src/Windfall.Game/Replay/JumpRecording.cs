@@ -67,6 +67,14 @@ public sealed class JumpRecording
         }
     }
 
+    /// <summary>Makes room for <paramref name="frames"/> frames, so recording that many grows no list.</summary>
+    public void Reserve(int frames)
+    {
+        FrameTimes.EnsureCapacity(frames);
+        TimeScales.EnsureCapacity(frames);
+        Path.EnsureCapacity(2 * frames);
+    }
+
     public void Clear()
     {
         Movers.Clear();

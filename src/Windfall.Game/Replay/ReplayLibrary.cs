@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Windfall.Engine;
 
@@ -21,8 +22,11 @@ public sealed class ReplayLibrary : Component
 
     // A better landing rewrites its level's file: serialised into one reused buffer and written
     // through the app's kept writer for that path, so the write itself allocates nothing new.
-    private readonly MemoryStream buffer = new();
-    private Utf8JsonWriter? writer;
+    // Room made up front for a replay of a minute or so; a longer one grows it once.
+    private readonly ArrayBufferWriter<byte> buffer = new(64 * 1024);
+    private readonly Utf8JsonWriter writer;
+
+    public ReplayLibrary() => writer = new Utf8JsonWriter(buffer);
 
     private JumpRecording? spare;
 
@@ -112,16 +116,9 @@ public sealed class ReplayLibrary : Component
         {
             paths[key] = path = Path.Combine(FolderName, FileName(jump.SpecialLevel, jump.World, jump.Level));
         }
-        buffer.SetLength(0);
-        if (writer == null)
-        {
-            writer = new Utf8JsonWriter(buffer);
-        }
-        else
-        {
-            writer.Reset(buffer);
-        }
+        buffer.ResetWrittenCount();
+        writer.Reset();
         record.WriteTo(writer);
-        Scene.App.WriteSaved(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        Scene.App.WriteSaved(path, buffer.WrittenSpan);
     }
 }

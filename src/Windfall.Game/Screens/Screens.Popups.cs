@@ -57,7 +57,7 @@ public static partial class Screens
             "DATA_PROTECTION_TITLE", ScreensKit.LargeFont, GameConfig.ColorMain);
         kit.Label(kit.Centred("Message", box, new Vector2(0f, 40f), new Vector2(800f, 440f)),
             "DATA_PROTECTION_MESSAGE", ScreensKit.SmallFont, GameConfig.ColorMain);
-        kit.TextButton("AcceptButton", box, new Vector2(0f, -320f), new Vector2(560f, 140f), "DATA_PROTECTION_ACCEPT", () =>
+        build.GDPRAcceptButton = kit.TextButton("AcceptButton", box, new Vector2(0f, -320f), new Vector2(560f, 140f), "DATA_PROTECTION_ACCEPT", () =>
         {
             gameManager.AcceptGDPR();
             popup.Hide();

@@ -19,6 +19,7 @@ public sealed class ScreensBuild
     public UICanvasGroupHelper GameOverScreen = null!;
     public UICanvasGroupHelper LevelGroup = null!;
     public UICanvasGroupHelper GDPRPopup = null!;
+    public Button GDPRAcceptButton = null!;
     public UICanvasGroupHelper PausePopup = null!;
 
     /// <summary>The frame round the screen shown with a message that stops time.</summary>

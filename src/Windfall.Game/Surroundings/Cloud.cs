@@ -47,6 +47,21 @@ public sealed class Cloud : Component
         Transform.Position = new Vector3(x, RandomHeight(), SpawnZ);
     }
 
+    /// <summary>
+    /// Makes a cloud kept switched off begin again as a new one when it is next switched on: at
+    /// rest, with its picture and place drawn at the start of that frame.
+    /// </summary>
+    public void Rewind()
+    {
+        ConstantForce.Force = Vector2.Zero;
+        windForce = 0f;
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector2.Zero;
+        }
+        Scene.StartAgain(this);
+    }
+
     public void Restart(float Wind)
     {
         float r = Random.Range(-ForceRandomVariance, ForceRandomVariance);

@@ -16,6 +16,15 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void The_bot_accepts_the_data_protection_note_before_its_first_jump()
+    {
+        using var rig = new GameRig(launch: new GameLaunch(Autoplay: true), seed: 5);
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.InitJump, maxSeconds: 30f));
+        Assert.True(rig.Player.AcceptedGDPR);
+        Assert.True(rig.Game.Screens.GDPRPopup.IsHidden);
+    }
+
+    [Fact]
     public void The_run_figures_break_jumps_deaths_splashes_and_passes_down_by_world()
     {
         using var rig = new GameRig(launch: new GameLaunch(Autoplay: true), seed: 3);

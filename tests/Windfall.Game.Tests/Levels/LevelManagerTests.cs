@@ -237,10 +237,23 @@ public class LevelManagerTests
         Assert.Equal("plane C", m.Plane!.Name);
         Assert.Equal(new Vector3(-1f, 2.5f, 0f), m.Plane.Transform.Position);
         Assert.Equal(1f, m.Plane.Dir);
+
+        // Flown and left, an aeroplane comes back as it was made instead of being built again.
+        var c = m.Plane;
+        c.Dir = -1f;
+        c.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        m.LoadLevel(2, 0, forceReloadWorld: false);
+        rig.Frame();
+        rig.Take();
+        m.LoadLevel(1, 1, forceReloadWorld: false);
+        Assert.DoesNotContain("build plane C", rig.Take());
+        Assert.Same(c, m.Plane);
+        Assert.True(c.SceneObject.ActiveInHierarchy);
+        Assert.Equal((new Vector3(-1f, 2.5f, 0f), 1f, Vector3.One), (c.Transform.Position, c.Dir, c.Transform.LocalScale));
     }
 
     [Fact]
-    public void Clouds_follow_the_world_count_and_the_first_ones_are_kept()
+    public void Clouds_follow_the_world_count_the_first_ones_are_kept_and_those_switched_off_come_back()
     {
         var rig = Started();
         var m = rig.Manager;
@@ -249,13 +262,22 @@ public class LevelManagerTests
         m.LoadLevel(1, 1, forceReloadWorld: false);
         rig.Frame();
         Assert.Equal(first.Take(6), m.Clouds);
-        Assert.All(first.Skip(6), c => Assert.True(c.IsDestroyed));
+        Assert.All(first.Skip(6), c => Assert.False(c.SceneObject.ActiveInHierarchy));
         Assert.DoesNotContain("build Cloud", rig.Take());
 
         m.LoadLevel(2, 0, forceReloadWorld: false);
         Assert.Empty(m.Clouds);
+        rig.Frame();
+        first[7].GetComponent<Rigidbody>()!.Velocity = new Vector2(3f, 0f);
         m.LoadLevel(0, 0, forceReloadWorld: false);
-        Assert.Equal(10, rig.Take().Count(c => c == "build Cloud"));
+        Assert.DoesNotContain("build Cloud", rig.Take());
+        Assert.Equal(first.ToHashSet(), m.Clouds.ToHashSet());
+        Assert.Equal(Vector2.Zero, first[7].GetComponent<Rigidbody>()!.Velocity);
+
+        // Back on, each starts again as a new one: a new place in the sky.
+        var before = first[7].Transform.Position;
+        rig.Frame();
+        Assert.NotEqual(before, first[7].Transform.Position);
     }
 
     [Fact]
