@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Engine;
 
 /// <summary>
@@ -123,7 +125,7 @@ public sealed class RenderPipeline
         {
             context.WorldToScreen = camera.WorldToScreenMatrix;
             backend.DrawQuad(new Quad(null, default, view.Min, new(view.XMax, view.Y), view.Max, new(view.X, view.YMax), camera.BackgroundColor, null));
-            renderers.Sort(rendererOrder);
+            SortRenderers();
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
@@ -148,6 +150,35 @@ public sealed class RenderPipeline
         }
         backend.SetClip(null);
         backend.EndFrame();
+    }
+
+    /// <summary>
+    /// Puts the renderers in drawing order. They keep last frame's order, which rarely changes, so
+    /// an insertion pass over it costs about one comparison each; a pass that finds much out of
+    /// place (a level's worth of new renderers) leaves the rest to a full sort. The order is total,
+    /// so both give the same result.
+    /// </summary>
+    private void SortRenderers()
+    {
+        var span = CollectionsMarshal.AsSpan(renderers);
+        int budget = 8 * span.Length;
+        for (int i = 1; i < span.Length; i++)
+        {
+            var r = span[i];
+            int j = i - 1;
+            while (j >= 0 && rendererOrder(span[j], r) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+                if (--budget < 0)
+                {
+                    span[j + 1] = r;
+                    renderers.Sort(rendererOrder);
+                    return;
+                }
+            }
+            span[j + 1] = r;
+        }
     }
 
     private sealed class RendererComparer : IComparer<Renderer>
