@@ -128,15 +128,28 @@ public class TextTests
         Assert.Equal(narrow, text.PreferredWidth);
     }
 
-    [Fact]
-    public void ALabelScaledStepByStepLaysOutAsOneMadeAtThatScale()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALabelScaledStepByStepLaysOutAsOneMadeAtThatScale(bool bestFit)
     {
         var ui = new UIFixture();
-        var text = Label(ui, Spanish, 600f);
-        foreach (var (x, y) in new[] { (1.1f, 1.1f), (1.101f, 1.1f), (1.02f, 1.02f), (2f, 2f), (2f, 1f), (1f, 1f) })
+        // Best fit in a box that holds the text at some of these scales and not at others.
+        Text Make()
+        {
+            var label = Label(ui, Spanish, 600f, bestFit ? 200f : 1000f);
+            if (bestFit)
+            {
+                label.FontSize = 72f;
+                label.BestFit = true;
+            }
+            return label;
+        }
+        var text = Make();
+        foreach (var (x, y) in new[] { (1.1f, 1.1f), (1.101f, 1.1f), (1.02f, 1.02f), (2f, 2f), (2f, 1f), (1f, 1f), (0.9f, 0.95f), (0.91f, 0.96f), (1f, 1.3f) })
         {
             text.RectTransform!.LocalScale = new Vector3(x, y, 1f);
-            var fresh = Label(ui, Spanish, 600f);
+            var fresh = Make();
             fresh.RectTransform!.LocalScale = new Vector3(x, y, 1f);
             Assert.Equal(fresh.PixelScale, text.PixelScale);
             Assert.Equal(Enumerable.Range(0, fresh.LineCount).Select(fresh.GetLine), Enumerable.Range(0, text.LineCount).Select(text.GetLine));

@@ -202,11 +202,12 @@ public sealed class Text : Graphic
         int smallest = BestFit ? Math.Min(scale, ScaleFor(MinFontSize, scaleY)) : scale;
         float widthPixels = r.Width * scaleX;
         float heightPixels = r.Height * scaleY;
-        if (!BestFit && laidOut.Content == contentVersion && laidOut is { BestFit: false } before
-            && before.Wrap == Wrap && before.LineSpacing == LineSpacing && before.Scale == scale
-            && laidOutMaxWidth == MaxWidth(widthPixels, scale))
+        if (laidOut.Content == contentVersion && laidOut.Wrap == Wrap && laidOut.LineSpacing == LineSpacing
+            && laidOut.Scale == scale && laidOutMaxWidth == MaxWidth(widthPixels, scale)
+            && (scale <= smallest || Fits(scale, widthPixels, heightPixels)))
         {
-            // Scaled or turned on screen (a bouncing prompt) but at the same pixel size: the lines stand.
+            // Scaled or turned on screen (a bouncing prompt) but at the same pixel size: the lines
+            // stand, as the first try below would build them again and, best fit or not, keep them.
             laidOut = key with { Scale = scale };
             return true;
         }
@@ -215,8 +216,7 @@ public sealed class Text : Graphic
             int maxWidth = MaxWidth(widthPixels, scale);
             laidOutMaxWidth = maxWidth;
             layout.Build(Font, chars.AsSpan(0, length), maxWidth);
-            bool fits = layout.Height(lineStep) * scale <= heightPixels && layout.Width * scale <= widthPixels;
-            if (fits || scale <= smallest)
+            if (scale <= smallest || Fits(scale, widthPixels, heightPixels))
             {
                 break;
             }
@@ -225,6 +225,9 @@ public sealed class Text : Graphic
         laidOut = key with { Scale = scale };
         return true;
     }
+
+    private bool Fits(int scale, float widthPixels, float heightPixels) =>
+        layout.Height(lineStep) * scale <= heightPixels && layout.Width * scale <= widthPixels;
 
     private int MaxWidth(float widthPixels, int scale) => Wrap ? (int)MathF.Floor(widthPixels / scale) : int.MaxValue;
 
