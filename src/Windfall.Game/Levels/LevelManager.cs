@@ -44,6 +44,7 @@ public sealed class LevelManager : Component
     // that move are put back where they were made and start again as new ones would.
     private readonly Dictionary<Template, SceneObject> keptLevels = new();
     private readonly List<LeftRightMovement> movers = new();
+    private readonly List<Template> unbuiltLevels = new();
 
     // Clouds and aeroplanes come and go with the worlds. One no longer wanted is switched off and
     // kept, and is shown again in place of a new one once it is off (a new one is built only
@@ -107,7 +108,39 @@ public sealed class LevelManager : Component
         roots.AddRange(objectsList);
     }
 
-    public void Initialise() => LoadLevel(0, 0, forceReloadWorld: true);
+    /// <summary>
+    /// Loads the first level, then builds the others one a frame, switched off, while the title
+    /// shows: levels are kept for the whole run anyway, and built ahead no level change in play
+    /// builds one, while the start waits for none of them. One wanted sooner is built when loaded.
+    /// </summary>
+    public void Initialise()
+    {
+        LoadLevel(0, 0, forceReloadWorld: true);
+        foreach (var world in Worlds)
+        {
+            unbuiltLevels.AddRange(world.LevelTemplates);
+        }
+        foreach (var world in SpecialLevels)
+        {
+            unbuiltLevels.AddRange(world.LevelTemplates);
+        }
+    }
+
+    protected override void Update()
+    {
+        while (unbuiltLevels.Count > 0)
+        {
+            var template = unbuiltLevels[^1];
+            unbuiltLevels.RemoveAt(unbuiltLevels.Count - 1);
+            if (!keptLevels.ContainsKey(template))
+            {
+                var level = Scene.Instantiate(template);
+                level.SetActive(false);
+                keptLevels[template] = level;
+                return;
+            }
+        }
+    }
 
     public void LoadLevel(int world, int level, bool forceReloadWorld)
     {

@@ -68,6 +68,8 @@ public class LevelManagerTests
         Assert.Same(rig.Worlds[1].Modifiers[2], rig.Manager.CurrentLevelModifier);
         rig.Frame();
         Assert.False(oldLevel.ActiveInHierarchy);
+        // The frame built a level ahead.
+        rig.Take();
 
         // Back to a level without a modifier: the spawned object goes, nothing else is rebuilt.
         var spawned = rig.Scene.Find("spawned object")!;
@@ -138,6 +140,32 @@ public class LevelManagerTests
         }
         Assert.True(xs.Max() > xs[^1], "the island turned back");
         return xs;
+    }
+
+    [Fact]
+    public void After_the_first_level_the_others_are_built_one_a_frame_switched_off_so_a_later_load_builds_none()
+    {
+        var rig = Started();
+        string[] levels = ["0.0", "0.1", "1.0", "1.1", "1.2", "2.0", "special"];
+        int Builds(List<string> calls) => calls.Count(c => levels.Any(l => c == "build level " + l));
+
+        rig.Frame();
+        Assert.Equal(1, Builds(rig.Take()));
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Frame();
+        }
+        Assert.Equal(5, Builds(rig.Take()));
+        Assert.False(rig.Scene.Find("1.2", includeInactive: true)!.ActiveInHierarchy);
+
+        foreach (var (world, level) in new[] { (1, 2), (0, 1), (2, 0), (1, 0) })
+        {
+            rig.Manager.LoadLevel(world, level, forceReloadWorld: false);
+            rig.Frame();
+            Assert.Equal(0, Builds(rig.Take()));
+        }
+        rig.Manager.LoadSpecialLevel(0);
+        Assert.Equal(0, Builds(rig.Take()));
     }
 
     [Fact]
