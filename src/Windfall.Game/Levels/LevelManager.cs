@@ -43,7 +43,6 @@ public sealed class LevelManager : Component
     // once and switched off while another is shown: a level change then builds nothing. Islands
     // that move are put back where they were made and start again as new ones would.
     private readonly Dictionary<Template, SceneObject> keptLevels = new();
-    private readonly List<LeftRightMovement> movers = new();
     private readonly List<Template> unbuiltLevels = new();
 
     // Clouds and aeroplanes come and go with the worlds. One no longer wanted is switched off and
@@ -289,12 +288,10 @@ public sealed class LevelManager : Component
         }
         if (kept != null)
         {
-            kept.GetComponentsInChildren(movers, includeInactive: true);
-            foreach (var mover in movers)
+            foreach (var island in kept.GetComponent<Level>()!.IslandColliders)
             {
-                mover.Rewind();
+                island.GetComponent<LeftRightMovement>()?.Rewind();
             }
-            movers.Clear();
             kept.SetActive(true);
             LevelObject = kept;
         }
