@@ -43,7 +43,6 @@ public sealed class LevelManager : Component
     // once and switched off while another is shown: a level change then builds nothing. Islands
     // that move are put back where they were made and start again as new ones would.
     private readonly Dictionary<Template, SceneObject> keptLevels = new();
-    private readonly List<LeftRightMovement> movers = new();
     private readonly List<Template> unbuiltLevels = new();
 
     // Clouds and aeroplanes come and go with the worlds. One no longer wanted is switched off and
@@ -52,6 +51,11 @@ public sealed class LevelManager : Component
     private readonly List<Cloud> spareClouds = new();
     private readonly Dictionary<Template, List<Plane>> sparePlanes = new();
     private readonly Dictionary<Plane, Template> planeTemplates = new();
+
+    // Hazards likewise, each with the state it was made in (what a replay keeps of a moving part).
+    private readonly Dictionary<Template, List<Danger>> spareDangers = new();
+    private readonly Dictionary<Danger, (Template Template, MoverState State)> madeDangers = new();
+    private readonly List<Component> restarted = new();
 
     public Plane? Plane { get; private set; }
 
@@ -289,12 +293,10 @@ public sealed class LevelManager : Component
         }
         if (kept != null)
         {
-            kept.GetComponentsInChildren(movers, includeInactive: true);
-            foreach (var mover in movers)
+            foreach (var island in kept.GetComponent<Level>()!.IslandColliders)
             {
-                mover.Rewind();
+                island.GetComponent<LeftRightMovement>()?.Rewind();
             }
-            movers.Clear();
             kept.SetActive(true);
             LevelObject = kept;
         }
@@ -362,15 +364,62 @@ public sealed class LevelManager : Component
     {
         foreach (var danger in dangerList)
         {
-            Scene.Destroy(danger.SceneObject);
+            if (madeDangers.TryGetValue(danger, out var made))
+            {
+                Scene.DeactivateAtEndOfFrame(danger.SceneObject);
+                SparesOf(made.Template).Add(danger);
+            }
+            else
+            {
+                Scene.Destroy(danger.SceneObject);
+            }
         }
         dangerList.Clear();
         foreach (var template in templates)
         {
-            var danger = Scene.Instantiate(template).GetComponent<Danger>()!;
+            var danger = TakeDanger(template);
             danger.OnSpawn();
             dangerList.Add(danger);
         }
+    }
+
+    /// <summary>A hazard of this template switched off and kept, put back as it was made; else a new one.</summary>
+    private Danger TakeDanger(Template template)
+    {
+        var spares = SparesOf(template);
+        for (int i = 0; i < spares.Count; i++)
+        {
+            var spare = spares[i];
+            if (!spare.SceneObject.ActiveSelf)
+            {
+                spares.RemoveAt(i);
+                spare.SceneObject.GetComponentsInChildren(restarted, includeInactive: true);
+                foreach (var component in restarted)
+                {
+                    Scene.StartAgain(component);
+                }
+                restarted.Clear();
+                madeDangers[spare].State.Restore(spare.SceneObject);
+                return spare;
+            }
+        }
+        var danger = Scene.Instantiate(template).GetComponent<Danger>()!;
+        if (danger.Reusable)
+        {
+            var state = new MoverState();
+            state.Capture(danger.SceneObject);
+            madeDangers[danger] = (template, state);
+        }
+        return danger;
+    }
+
+    private List<Danger> SparesOf(Template template)
+    {
+        if (!spareDangers.TryGetValue(template, out var spares))
+        {
+            spareDangers[template] = spares = new List<Danger>();
+        }
+        return spares;
     }
 
     private Cloud TakeCloud()

@@ -169,6 +169,34 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_hazard_that_goes_is_switched_off_and_comes_back_as_it_was_made_but_one_that_builds_its_own_objects_is_destroyed()
+    {
+        var rig = new LevelManagerRig();
+        var templates = rig.Scene.Templates;
+        rig.Worlds[2].Dangers = [templates.Get("Shark"), templates.Get("Tesla")];
+        rig.Manager.Initialise();
+        rig.Manager.LoadLevel(2, 0, forceReloadWorld: false);
+        var shark = rig.Manager.Dangers.OfType<Shark>().Single();
+        var tesla = rig.Manager.Dangers.OfType<Tesla>().Single();
+        var made = (shark.Dir, shark.Transform.LocalScale);
+        rig.Frame();
+        shark.ChangeDir();
+        shark.Transform.Position += new Vector3(1f, 0f, 0f);
+
+        rig.Manager.LoadLevel(0, 0, forceReloadWorld: false);
+        rig.Frame();
+        Assert.False(shark.SceneObject.ActiveInHierarchy);
+        Assert.True(tesla.IsDestroyed);
+        rig.Manager.LoadLevel(2, 0, forceReloadWorld: false);
+
+        Assert.Same(shark, rig.Manager.Dangers.OfType<Shark>().Single());
+        Assert.NotSame(tesla, rig.Manager.Dangers.OfType<Tesla>().Single());
+        Assert.True(shark.SceneObject.ActiveInHierarchy);
+        Assert.Equal(made, (shark.Dir, shark.Transform.LocalScale));
+        Assert.Equal(shark.SpawnPosition, shark.Transform.Position);
+    }
+
+    [Fact]
     public void Indices_beyond_the_content_clamp_to_the_last_world_and_its_last_level()
     {
         var rig = Started();
