@@ -189,6 +189,35 @@ public class TextTests
     }
 
     [Fact]
+    public void BestFitThatBouncesInHeightChoosesAsAFreshLabelWould()
+    {
+        var ui = new UIFixture();
+        var bouncing = Label(ui, Spanish, 600f, 200f);
+        bouncing.FontSize = 72f;
+        bouncing.BestFit = true;
+        // Squashed and stretched by hundredths, up and down again, through every height where the
+        // text stops or starts fitting a scale.
+        var heights = Enumerable.Range(50, 200).Concat(Enumerable.Range(50, 200).Reverse()).Select(h => h / 100f);
+        var scales = new HashSet<int>();
+        foreach (float y in heights)
+        {
+            bouncing.RectTransform!.LocalScale = new Vector3(1f, y, 1f);
+            var fresh = Label(ui, Spanish, 600f, 200f);
+            fresh.FontSize = 72f;
+            fresh.BestFit = true;
+            fresh.RectTransform!.LocalScale = new Vector3(1f, y, 1f);
+
+            Assert.Equal(fresh.PixelScale, bouncing.PixelScale);
+            Assert.Equal(fresh.LineCount, bouncing.LineCount);
+            Assert.Equal(fresh.GetLine(0), bouncing.GetLine(0));
+            Assert.Equal(fresh.PreferredHeight, bouncing.PreferredHeight);
+            scales.Add(bouncing.PixelScale);
+            ui.Scene.Destroy(fresh.SceneObject);
+        }
+        Assert.True(scales.Count >= 2);
+    }
+
+    [Fact]
     public void GlyphsDrawOnWholePixelsCentredInTheRect()
     {
         var ui = new UIFixture();

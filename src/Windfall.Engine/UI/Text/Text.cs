@@ -19,6 +19,14 @@ public sealed class Text : Graphic
     private int contentVersion = 1;
     private LayoutKey laidOut;
     private int laidOutMaxWidth;
+    // What a best-fit layout was chosen from, and the heights in pixels between which the same
+    // choice stands: above the lower one its scale still fits, below the upper one every larger
+    // scale that failed on height alone still fails.
+    private int fitLargest;
+    private int fitSmallest;
+    private float fitWidthPixels;
+    private float fitHeightFrom;
+    private float fitHeightBelow;
     private int lineStep = PixelFont.LineHeight;
 
     public Text() => RaycastTarget = false;
@@ -210,15 +218,38 @@ public sealed class Text : Graphic
             laidOut = key with { Scale = scale };
             return true;
         }
+        if (BestFit && laidOut.Content == contentVersion && laidOut is { BestFit: true } fitted
+            && fitted.Wrap == Wrap && fitted.LineSpacing == LineSpacing && fitLargest == scale && fitSmallest == smallest
+            && fitWidthPixels == widthPixels && heightPixels >= fitHeightFrom && heightPixels < fitHeightBelow)
+        {
+            // A prompt that bounces in height: every scale tried would fit or fail as it did.
+            laidOut = key with { Scale = fitted.Scale };
+            return true;
+        }
+        fitLargest = scale;
+        fitSmallest = smallest;
+        fitWidthPixels = widthPixels;
+        fitHeightFrom = float.NegativeInfinity;
+        fitHeightBelow = float.PositiveInfinity;
         while (true)
         {
             int maxWidth = MaxWidth(widthPixels, scale);
             laidOutMaxWidth = maxWidth;
             layout.Build(Font, chars.AsSpan(0, length), maxWidth);
-            bool fits = layout.Height(lineStep) * scale <= heightPixels && layout.Width * scale <= widthPixels;
+            int height = layout.Height(lineStep) * scale;
+            bool widthFits = layout.Width * scale <= widthPixels;
+            bool fits = height <= heightPixels && widthFits;
             if (fits || scale <= smallest)
             {
+                if (fits && scale > smallest)
+                {
+                    fitHeightFrom = height;
+                }
                 break;
+            }
+            if (widthFits)
+            {
+                fitHeightBelow = Math.Min(fitHeightBelow, height);
             }
             scale--;
         }
