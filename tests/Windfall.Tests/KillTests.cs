@@ -28,7 +28,10 @@ public class KillTests
             {
                 try
                 {
-                    WaitFor(() => File.Exists(Path.Combine(folder.Path, "Saves", "save.json")) && LogSays(folder.Path, "Started"), "the game never saved");
+                    // The first save and the time it was made at (the preferences) are both there
+                    // before the first kill, so every start after it has a last save to read.
+                    WaitFor(() => File.Exists(Path.Combine(folder.Path, "Saves", "save.json"))
+                        && File.Exists(Path.Combine(folder.Path, AppServices.PreferencesFileName)) && LogSays(folder.Path, "Started"), "the game never saved");
                     Thread.Sleep(100 + random.Next(900));
                     game.Kill();
                     game.WaitForExit();

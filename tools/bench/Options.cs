@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Windfall.Bench;
 
 /// <summary>The bench's command line.</summary>
-public sealed record Options(string Game, int[] Seeds, int Frames, int Runs, string DataRoot, bool Window, string? Reference, int Quads = 0, int StateChanges = 0, int ProgramChanges = 0, int TextureChanges = 0)
+public sealed record Options(string Game, int[] Seeds, int Frames, int Runs, string DataRoot, bool Window, string? Reference, bool Published = false, int Quads = 0, int StateChanges = 0, int ProgramChanges = 0, int TextureChanges = 0)
 {
     public static Options? Parse(IReadOnlyList<string> args)
     {
@@ -19,6 +19,7 @@ public sealed record Options(string Game, int[] Seeds, int Frames, int Runs, str
                 case "--runs" when next != null && Ints(next) is [> 0 and var runs]: o = o with { Runs = runs }; i++; break;
                 case "--data-root" when next != null && Directory.Exists(next): o = o with { DataRoot = Path.GetFullPath(next) }; i++; break;
                 case "--no-window": o = o with { Window = false }; break;
+                case "--published": o = o with { Published = true }; break;
                 case "--reference" when next != null: o = o with { Reference = next }; i++; break;
                 case "--quads" when next != null && Ints(next) is [var quads]: o = o with { Quads = quads }; i++; break;
                 case "--state-changes" when next != null && Ints(next) is [var changes]: o = o with { StateChanges = changes }; i++; break;
@@ -45,15 +46,19 @@ public sealed record Options(string Game, int[] Seeds, int Frames, int Runs, str
     }
 
     /// <summary>The release build in the checkout this tool was built from.</summary>
-    private static string DefaultGame()
+    private static string DefaultGame() =>
+        Checkout() is { } root ? Path.Combine(root, "src", "Windfall", "bin", "Release", "net10.0", "Windfall.dll") : "Windfall.dll";
+
+    /// <summary>The checkout this tool was built from, or null when it runs from elsewhere.</summary>
+    public static string? Checkout()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Windfall.sln")))
             {
-                return Path.Combine(dir.FullName, "src", "Windfall", "bin", "Release", "net10.0", "Windfall.dll");
+                return dir.FullName;
             }
         }
-        return "Windfall.dll";
+        return null;
     }
 }

@@ -15,20 +15,26 @@ public static class Program
         var options = Options.Parse(args);
         if (options == null)
         {
-            Console.Error.WriteLine("usage: windfall-bench [--game Windfall.dll|Windfall] [--seeds 1,2,3,4] [--frames 100000] [--runs 5] [--data-root DIR] [--no-window]");
+            Console.Error.WriteLine("usage: windfall-bench [--game Windfall.dll|Windfall] [--seeds 1,2,3,4] [--frames 100000] [--runs 5] [--data-root DIR] [--no-window] [--published]");
             return 2;
         }
         if (options.Reference is { } mode)
         {
             return Reference.Run(mode, options.Frames, options.Quads, options.StateChanges, options.ProgramChanges, options.TextureChanges);
         }
-        if (!File.Exists(options.Game))
-        {
-            Console.Error.WriteLine($"windfall-bench: no game at {options.Game}; build it first (dotnet build Windfall.sln -c Release) or give --game");
-            return 1;
-        }
+        string? published = options.Published ? Path.Combine(Path.GetTempPath(), "windfall-bench-published-" + Environment.ProcessId) : null;
         try
         {
+            if (published != null)
+            {
+                Console.Error.WriteLine("publishing the game for this machine, as players get it ...");
+                options = options with { Game = Publisher.Publish(published) };
+            }
+            if (!File.Exists(options.Game))
+            {
+                Console.Error.WriteLine($"windfall-bench: no game at {options.Game}; build it first (dotnet build Windfall.sln -c Release) or give --game");
+                return 1;
+            }
             Print(options, new Runner(options).MeasureAll());
             return 0;
         }
@@ -36,6 +42,13 @@ public static class Program
         {
             Console.Error.WriteLine($"windfall-bench: {ex.Message}");
             return 1;
+        }
+        finally
+        {
+            if (published != null && Directory.Exists(published))
+            {
+                Directory.Delete(published, recursive: true);
+            }
         }
     }
 

@@ -106,6 +106,11 @@ public sealed class SaveWriter : IDisposable
     /// <summary>Waits until everything handed over is written.</summary>
     public void Finish()
     {
+        if (Thread.CurrentThread == thread)
+        {
+            // A crash handler running on this thread: it would wait for itself.
+            return;
+        }
         lock (gate)
         {
             while (queue.Count > 0 || current != null)

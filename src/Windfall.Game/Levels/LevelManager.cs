@@ -43,7 +43,7 @@ public sealed class LevelManager : Component
     // once and switched off while another is shown: a level change then builds nothing. Islands
     // that move are put back where they were made and start again as new ones would.
     private readonly Dictionary<Template, SceneObject> keptLevels = new();
-    private readonly List<LeftRightMovement> movers = new();
+    private readonly List<Template> unbuiltLevels = new();
 
     // Clouds and aeroplanes come and go with the worlds. One no longer wanted is switched off and
     // kept, and is shown again in place of a new one once it is off (a new one is built only
@@ -51,6 +51,11 @@ public sealed class LevelManager : Component
     private readonly List<Cloud> spareClouds = new();
     private readonly Dictionary<Template, List<Plane>> sparePlanes = new();
     private readonly Dictionary<Plane, Template> planeTemplates = new();
+
+    // Hazards likewise, each with the state it was made in (what a replay keeps of a moving part).
+    private readonly Dictionary<Template, List<Danger>> spareDangers = new();
+    private readonly Dictionary<Danger, (Template Template, MoverState State)> madeDangers = new();
+    private readonly List<Component> restarted = new();
 
     public Plane? Plane { get; private set; }
 
@@ -107,7 +112,39 @@ public sealed class LevelManager : Component
         roots.AddRange(objectsList);
     }
 
-    public void Initialise() => LoadLevel(0, 0, forceReloadWorld: true);
+    /// <summary>
+    /// Loads the first level, then builds the others one a frame, switched off, while the title
+    /// shows: levels are kept for the whole run anyway, and built ahead no level change in play
+    /// builds one, while the start waits for none of them. One wanted sooner is built when loaded.
+    /// </summary>
+    public void Initialise()
+    {
+        LoadLevel(0, 0, forceReloadWorld: true);
+        foreach (var world in Worlds)
+        {
+            unbuiltLevels.AddRange(world.LevelTemplates);
+        }
+        foreach (var world in SpecialLevels)
+        {
+            unbuiltLevels.AddRange(world.LevelTemplates);
+        }
+    }
+
+    protected override void Update()
+    {
+        while (unbuiltLevels.Count > 0)
+        {
+            var template = unbuiltLevels[^1];
+            unbuiltLevels.RemoveAt(unbuiltLevels.Count - 1);
+            if (!keptLevels.ContainsKey(template))
+            {
+                var level = Scene.Instantiate(template);
+                level.SetActive(false);
+                keptLevels[template] = level;
+                return;
+            }
+        }
+    }
 
     public void LoadLevel(int world, int level, bool forceReloadWorld)
     {
@@ -256,12 +293,10 @@ public sealed class LevelManager : Component
         }
         if (kept != null)
         {
-            kept.GetComponentsInChildren(movers, includeInactive: true);
-            foreach (var mover in movers)
+            foreach (var island in kept.GetComponent<Level>()!.IslandColliders)
             {
-                mover.Rewind();
+                island.GetComponent<LeftRightMovement>()?.Rewind();
             }
-            movers.Clear();
             kept.SetActive(true);
             LevelObject = kept;
         }
@@ -329,15 +364,62 @@ public sealed class LevelManager : Component
     {
         foreach (var danger in dangerList)
         {
-            Scene.Destroy(danger.SceneObject);
+            if (madeDangers.TryGetValue(danger, out var made))
+            {
+                Scene.DeactivateAtEndOfFrame(danger.SceneObject);
+                SparesOf(made.Template).Add(danger);
+            }
+            else
+            {
+                Scene.Destroy(danger.SceneObject);
+            }
         }
         dangerList.Clear();
         foreach (var template in templates)
         {
-            var danger = Scene.Instantiate(template).GetComponent<Danger>()!;
+            var danger = TakeDanger(template);
             danger.OnSpawn();
             dangerList.Add(danger);
         }
+    }
+
+    /// <summary>A hazard of this template switched off and kept, put back as it was made; else a new one.</summary>
+    private Danger TakeDanger(Template template)
+    {
+        var spares = SparesOf(template);
+        for (int i = 0; i < spares.Count; i++)
+        {
+            var spare = spares[i];
+            if (!spare.SceneObject.ActiveSelf)
+            {
+                spares.RemoveAt(i);
+                spare.SceneObject.GetComponentsInChildren(restarted, includeInactive: true);
+                foreach (var component in restarted)
+                {
+                    Scene.StartAgain(component);
+                }
+                restarted.Clear();
+                madeDangers[spare].State.Restore(spare.SceneObject);
+                return spare;
+            }
+        }
+        var danger = Scene.Instantiate(template).GetComponent<Danger>()!;
+        if (danger.Reusable)
+        {
+            var state = new MoverState();
+            state.Capture(danger.SceneObject);
+            madeDangers[danger] = (template, state);
+        }
+        return danger;
+    }
+
+    private List<Danger> SparesOf(Template template)
+    {
+        if (!spareDangers.TryGetValue(template, out var spares))
+        {
+            spareDangers[template] = spares = new List<Danger>();
+        }
+        return spares;
     }
 
     private Cloud TakeCloud()

@@ -53,6 +53,20 @@ public sealed class MoverState
         }
     }
 
+    /// <summary>Takes the state of one object and everything under it, as a jump's moving parts are taken.</summary>
+    public void Capture(SceneObject root)
+    {
+        values.Clear();
+        Walk(root.Transform, load: false);
+    }
+
+    /// <summary>Puts one object and everything under it back as <see cref="Capture(SceneObject)"/> found it.</summary>
+    public void Restore(SceneObject root)
+    {
+        next = 0;
+        Walk(root.Transform, load: true);
+    }
+
     public void Write(float value) => values.Add(value);
 
     public void Write(bool value) => values.Add(value ? 1f : 0f);

@@ -17,4 +17,10 @@ public class Danger : Component
     public virtual void OnRestartLevel() { }
 
     public virtual void OnSpawn() => Transform.Position = SpawnPosition;
+
+    /// <summary>
+    /// The level manager may switch a hazard off when it goes and show it again later, put back as
+    /// it was made, in place of a new one; a hazard that builds objects of its own says no.
+    /// </summary>
+    public virtual bool Reusable => true;
 }

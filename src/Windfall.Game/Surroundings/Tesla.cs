@@ -64,6 +64,8 @@ public sealed class Tesla : Danger
     // the next one), so the emitters go with the danger that placed them.
     protected override void OnDestroy() => RemoveEmitters();
 
+    public override bool Reusable => false;
+
     private void RemoveEmitters()
     {
         foreach (var emitter in emitters)

@@ -128,15 +128,28 @@ public class TextTests
         Assert.Equal(narrow, text.PreferredWidth);
     }
 
-    [Fact]
-    public void ALabelScaledStepByStepLaysOutAsOneMadeAtThatScale()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALabelScaledStepByStepLaysOutAsOneMadeAtThatScale(bool bestFit)
     {
         var ui = new UIFixture();
-        var text = Label(ui, Spanish, 600f);
-        foreach (var (x, y) in new[] { (1.1f, 1.1f), (1.101f, 1.1f), (1.02f, 1.02f), (2f, 2f), (2f, 1f), (1f, 1f) })
+        // Best fit in a box that holds the text at some of these scales and not at others.
+        Text Make()
+        {
+            var label = Label(ui, Spanish, 600f, bestFit ? 200f : 1000f);
+            if (bestFit)
+            {
+                label.FontSize = 72f;
+                label.BestFit = true;
+            }
+            return label;
+        }
+        var text = Make();
+        foreach (var (x, y) in new[] { (1.1f, 1.1f), (1.101f, 1.1f), (1.02f, 1.02f), (2f, 2f), (2f, 1f), (1f, 1f), (0.9f, 0.95f), (0.91f, 0.96f), (1f, 1.3f) })
         {
             text.RectTransform!.LocalScale = new Vector3(x, y, 1f);
-            var fresh = Label(ui, Spanish, 600f);
+            var fresh = Make();
             fresh.RectTransform!.LocalScale = new Vector3(x, y, 1f);
             Assert.Equal(fresh.PixelScale, text.PixelScale);
             Assert.Equal(Enumerable.Range(0, fresh.LineCount).Select(fresh.GetLine), Enumerable.Range(0, text.LineCount).Select(text.GetLine));
@@ -171,6 +184,28 @@ public class TextTests
         Assert.Equal(scale, text.PixelScale);
     }
 
+    [Theory]
+    [InlineData("window")]
+    [InlineData("parent")]
+    public void MeasuresFollowTheLabelOntoANewPixelSize(string change)
+    {
+        var ui = new UIFixture(540, 960);
+        var text = Label(ui, "Hola", 500f);
+        Assert.Equal(2, text.PixelScale);
+
+        if (change == "window")
+        {
+            ui.Backend.ScreenWidth = 1080;
+            ui.Backend.ScreenHeight = 1920;
+        }
+        else
+        {
+            ui.Root.LocalScale = new Vector3(2f, 2f, 1f);
+        }
+        Assert.Equal(4, text.PixelScale);
+        Assert.Equal(PixelFont.Default.MeasureWidth("Hola") * 4 / (ui.Canvas.ScaleFactor * ui.Root.LossyScale.X), text.PreferredWidth, 3);
+    }
+
     [Fact]
     public void BestFitShrinksUntilTheTextFits()
     {
@@ -186,35 +221,6 @@ public class TextTests
 
         text.MinFontSize = 48f;
         Assert.Equal(2, text.PixelScale);
-    }
-
-    [Fact]
-    public void BestFitThatBouncesInHeightChoosesAsAFreshLabelWould()
-    {
-        var ui = new UIFixture();
-        var bouncing = Label(ui, Spanish, 600f, 200f);
-        bouncing.FontSize = 72f;
-        bouncing.BestFit = true;
-        // Squashed and stretched by hundredths, up and down again, through every height where the
-        // text stops or starts fitting a scale.
-        var heights = Enumerable.Range(50, 200).Concat(Enumerable.Range(50, 200).Reverse()).Select(h => h / 100f);
-        var scales = new HashSet<int>();
-        foreach (float y in heights)
-        {
-            bouncing.RectTransform!.LocalScale = new Vector3(1f, y, 1f);
-            var fresh = Label(ui, Spanish, 600f, 200f);
-            fresh.FontSize = 72f;
-            fresh.BestFit = true;
-            fresh.RectTransform!.LocalScale = new Vector3(1f, y, 1f);
-
-            Assert.Equal(fresh.PixelScale, bouncing.PixelScale);
-            Assert.Equal(fresh.LineCount, bouncing.LineCount);
-            Assert.Equal(fresh.GetLine(0), bouncing.GetLine(0));
-            Assert.Equal(fresh.PreferredHeight, bouncing.PreferredHeight);
-            scales.Add(bouncing.PixelScale);
-            ui.Scene.Destroy(fresh.SceneObject);
-        }
-        Assert.True(scales.Count >= 2);
     }
 
     [Fact]

@@ -68,6 +68,8 @@ public class LevelManagerTests
         Assert.Same(rig.Worlds[1].Modifiers[2], rig.Manager.CurrentLevelModifier);
         rig.Frame();
         Assert.False(oldLevel.ActiveInHierarchy);
+        // The frame built a level ahead.
+        rig.Take();
 
         // Back to a level without a modifier: the spawned object goes, nothing else is rebuilt.
         var spawned = rig.Scene.Find("spawned object")!;
@@ -138,6 +140,60 @@ public class LevelManagerTests
         }
         Assert.True(xs.Max() > xs[^1], "the island turned back");
         return xs;
+    }
+
+    [Fact]
+    public void After_the_first_level_the_others_are_built_one_a_frame_switched_off_so_a_later_load_builds_none()
+    {
+        var rig = Started();
+        string[] levels = ["0.0", "0.1", "1.0", "1.1", "1.2", "2.0", "special"];
+        int Builds(List<string> calls) => calls.Count(c => levels.Any(l => c == "build level " + l));
+
+        rig.Frame();
+        Assert.Equal(1, Builds(rig.Take()));
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Frame();
+        }
+        Assert.Equal(5, Builds(rig.Take()));
+        Assert.False(rig.Scene.Find("1.2", includeInactive: true)!.ActiveInHierarchy);
+
+        foreach (var (world, level) in new[] { (1, 2), (0, 1), (2, 0), (1, 0) })
+        {
+            rig.Manager.LoadLevel(world, level, forceReloadWorld: false);
+            rig.Frame();
+            Assert.Equal(0, Builds(rig.Take()));
+        }
+        rig.Manager.LoadSpecialLevel(0);
+        Assert.Equal(0, Builds(rig.Take()));
+    }
+
+    [Fact]
+    public void A_hazard_that_goes_is_switched_off_and_comes_back_as_it_was_made_but_one_that_builds_its_own_objects_is_destroyed()
+    {
+        var rig = new LevelManagerRig();
+        var templates = rig.Scene.Templates;
+        rig.Worlds[2].Dangers = [templates.Get("Shark"), templates.Get("Tesla")];
+        rig.Manager.Initialise();
+        rig.Manager.LoadLevel(2, 0, forceReloadWorld: false);
+        var shark = rig.Manager.Dangers.OfType<Shark>().Single();
+        var tesla = rig.Manager.Dangers.OfType<Tesla>().Single();
+        var made = (shark.Dir, shark.Transform.LocalScale);
+        rig.Frame();
+        shark.ChangeDir();
+        shark.Transform.Position += new Vector3(1f, 0f, 0f);
+
+        rig.Manager.LoadLevel(0, 0, forceReloadWorld: false);
+        rig.Frame();
+        Assert.False(shark.SceneObject.ActiveInHierarchy);
+        Assert.True(tesla.IsDestroyed);
+        rig.Manager.LoadLevel(2, 0, forceReloadWorld: false);
+
+        Assert.Same(shark, rig.Manager.Dangers.OfType<Shark>().Single());
+        Assert.NotSame(tesla, rig.Manager.Dangers.OfType<Tesla>().Single());
+        Assert.True(shark.SceneObject.ActiveInHierarchy);
+        Assert.Equal(made, (shark.Dir, shark.Transform.LocalScale));
+        Assert.Equal(shark.SpawnPosition, shark.Transform.Position);
     }
 
     [Fact]

@@ -19,15 +19,13 @@ public sealed class Text : Graphic
     private int contentVersion = 1;
     private LayoutKey laidOut;
     private int laidOutMaxWidth;
-    // What a best-fit layout was chosen from, and the heights in pixels between which the same
-    // choice stands: above the lower one its scale still fits, below the upper one every larger
-    // scale that failed on height alone still fails.
-    private int fitLargest;
-    private int fitSmallest;
-    private float fitWidthPixels;
-    private float fitHeightFrom;
-    private float fitHeightBelow;
     private int lineStep = PixelFont.LineHeight;
+
+    // Where the label last stood on screen, so a label that has not moved skips working it out again.
+    private Canvas? placedOn;
+    private int placedScale = -1;
+    private int placedWorld = -1;
+    private Matrix3x2 placed;
 
     public Text() => RaycastTarget = false;
 
@@ -186,8 +184,18 @@ public sealed class Text : Graphic
         {
             return;
         }
-        var toScreen = element.Canvas?.WorldToScreen ?? Matrix3x2.Identity;
-        LayOut(element, element.LocalToWorld * toScreen);
+        var canvas = element.Canvas;
+        var toScreen = canvas?.WorldToScreen ?? Matrix3x2.Identity;
+        int scale = canvas?.ScaleVersion ?? 0;
+        int world = element.WorldVersion;
+        if (canvas != placedOn || scale != placedScale || world != placedWorld)
+        {
+            placedOn = canvas;
+            placedScale = scale;
+            placedWorld = world;
+            placed = element.LocalToWorld * toScreen;
+        }
+        LayOut(element, placed);
     }
 
     /// <summary>Re-lays out only when the text, its settings or its size on screen changed.</summary>
@@ -210,52 +218,32 @@ public sealed class Text : Graphic
         int smallest = BestFit ? Math.Min(scale, ScaleFor(MinFontSize, scaleY)) : scale;
         float widthPixels = r.Width * scaleX;
         float heightPixels = r.Height * scaleY;
-        if (!BestFit && laidOut.Content == contentVersion && laidOut is { BestFit: false } before
-            && before.Wrap == Wrap && before.LineSpacing == LineSpacing && before.Scale == scale
-            && laidOutMaxWidth == MaxWidth(widthPixels, scale))
+        if (laidOut.Content == contentVersion && laidOut.Wrap == Wrap && laidOut.LineSpacing == LineSpacing
+            && laidOut.Scale == scale && laidOutMaxWidth == MaxWidth(widthPixels, scale)
+            && (scale <= smallest || Fits(scale, widthPixels, heightPixels)))
         {
-            // Scaled or turned on screen (a bouncing prompt) but at the same pixel size: the lines stand.
+            // Scaled or turned on screen (a bouncing prompt) but at the same pixel size: the lines
+            // stand, as the first try below would build them again and, best fit or not, keep them.
             laidOut = key with { Scale = scale };
             return true;
         }
-        if (BestFit && laidOut.Content == contentVersion && laidOut is { BestFit: true } fitted
-            && fitted.Wrap == Wrap && fitted.LineSpacing == LineSpacing && fitLargest == scale && fitSmallest == smallest
-            && fitWidthPixels == widthPixels && heightPixels >= fitHeightFrom && heightPixels < fitHeightBelow)
-        {
-            // A prompt that bounces in height: every scale tried would fit or fail as it did.
-            laidOut = key with { Scale = fitted.Scale };
-            return true;
-        }
-        fitLargest = scale;
-        fitSmallest = smallest;
-        fitWidthPixels = widthPixels;
-        fitHeightFrom = float.NegativeInfinity;
-        fitHeightBelow = float.PositiveInfinity;
         while (true)
         {
             int maxWidth = MaxWidth(widthPixels, scale);
             laidOutMaxWidth = maxWidth;
             layout.Build(Font, chars.AsSpan(0, length), maxWidth);
-            int height = layout.Height(lineStep) * scale;
-            bool widthFits = layout.Width * scale <= widthPixels;
-            bool fits = height <= heightPixels && widthFits;
-            if (fits || scale <= smallest)
+            if (scale <= smallest || Fits(scale, widthPixels, heightPixels))
             {
-                if (fits && scale > smallest)
-                {
-                    fitHeightFrom = height;
-                }
                 break;
-            }
-            if (widthFits)
-            {
-                fitHeightBelow = Math.Min(fitHeightBelow, height);
             }
             scale--;
         }
         laidOut = key with { Scale = scale };
         return true;
     }
+
+    private bool Fits(int scale, float widthPixels, float heightPixels) =>
+        layout.Height(lineStep) * scale <= heightPixels && layout.Width * scale <= widthPixels;
 
     private int MaxWidth(float widthPixels, int scale) => Wrap ? (int)MathF.Floor(widthPixels / scale) : int.MaxValue;
 
