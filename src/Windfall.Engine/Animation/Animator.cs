@@ -16,6 +16,7 @@ public sealed class Animator : Component
     private readonly Dictionary<AnimationClip, TrackBinding[]> bindings = new();
     private AnimatorController? controller;
     private double[] values = [];
+    private int valuesVersion;
     private AnimatorLayerPlayback[] layers = [];
     private float speed = 1f;
     private HashSet<string>? warnedNames;
@@ -34,6 +35,7 @@ public sealed class Animator : Component
             }
             controller = value;
             values = [];
+            valuesVersion++;
             layers = [];
             if (value == null)
             {
@@ -94,6 +96,7 @@ public sealed class Animator : Component
                 values[i] = 0;
             }
         }
+        valuesVersion++;
     }
 
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1 : 0);
@@ -168,6 +171,9 @@ public sealed class Animator : Component
 
     internal double ValueAt(int index) => values[index];
 
+    /// <summary>Moves on whenever a parameter may have changed, so a layer can keep what its conditions made of the last values.</summary>
+    internal int ValuesVersion => valuesVersion;
+
     internal bool ConditionsHold(AnimatorTransition transition)
     {
         var conditions = transition.Conditions;
@@ -191,6 +197,7 @@ public sealed class Animator : Component
             if (controller!.Parameters[index].Type == AnimatorParameterType.Trigger)
             {
                 values[index] = 0;
+                valuesVersion++;
             }
         }
     }
@@ -247,9 +254,10 @@ public sealed class Animator : Component
     private void Set(string name, AnimatorParameterType type, double value)
     {
         int index = Find(name, type);
-        if (index >= 0)
+        if (index >= 0 && values[index] != value)
         {
             values[index] = value;
+            valuesVersion++;
         }
     }
 

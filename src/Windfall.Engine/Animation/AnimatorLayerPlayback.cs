@@ -24,6 +24,15 @@ internal sealed class AnimatorLayerPlayback
     private int posedEntry = -1;
     private int entries;
 
+    /// <summary>
+    /// Whether no transition out of <see cref="heldState"/> had its conditions met by the
+    /// animator's parameters at <see cref="heldVersion"/>: while both stand, no transition can be
+    /// taken or come due, and the frame skips looking.
+    /// </summary>
+    private bool noneHolds;
+    private AnimatorState? heldState;
+    private int heldVersion = -1;
+
     public AnimatorLayerPlayback(AnimatorLayer layer)
     {
         Layer = layer;
@@ -189,6 +198,10 @@ internal sealed class AnimatorLayerPlayback
 
     private AnimatorTransition? FindReady(Animator animator)
     {
+        if (NoneHolds(animator))
+        {
+            return null;
+        }
         var any = Layer.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
@@ -217,6 +230,10 @@ internal sealed class AnimatorLayerPlayback
     /// <summary>The earliest state time ahead at which a transition whose conditions hold reaches its exit time.</summary>
     private double NextExitTime(Animator animator)
     {
+        if (NoneHolds(animator))
+        {
+            return double.PositiveInfinity;
+        }
         double next = double.PositiveInfinity;
         var any = Layer.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
@@ -232,6 +249,31 @@ internal sealed class AnimatorLayerPlayback
             next = Math.Min(next, ExitAhead(animator, own[i]));
         }
         return next;
+    }
+
+    private bool NoneHolds(Animator animator)
+    {
+        if (heldVersion == animator.ValuesVersion && heldState == State)
+        {
+            return noneHolds;
+        }
+        heldVersion = animator.ValuesVersion;
+        heldState = State;
+        noneHolds = !AnyHolds(animator, Layer.AnyStateTransitions, true) && (State == null || !AnyHolds(animator, State.Transitions, false));
+        return noneHolds;
+    }
+
+    private bool AnyHolds(Animator animator, IReadOnlyList<AnimatorTransition> transitions, bool fromAnyState)
+    {
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var t = transitions[i];
+            if (!(fromAnyState && BlockedAsSelf(t)) && animator.ConditionsHold(t))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private double ExitAhead(Animator animator, AnimatorTransition t)

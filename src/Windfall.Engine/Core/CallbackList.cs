@@ -15,13 +15,17 @@ internal sealed class CallbackList
 
     public void Add(Component component) => pending.Add(component);
 
-    public void Commit()
+    /// <summary>Adds the queued components; <paramref name="sweep"/> when some component was destroyed since the last commit.</summary>
+    public void Commit(bool sweep)
     {
         if (pending.Count > 0)
         {
             items.AddRange(pending);
             pending.Clear();
         }
-        items.RemoveAll(static c => c.IsDestroyed);
+        if (sweep)
+        {
+            items.RemoveAll(static c => c.IsDestroyed);
+        }
     }
 }

@@ -17,6 +17,8 @@ public sealed class Scene
     private readonly List<(SceneObject Target, bool Keep)> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
     private int deferDepth;
+    // Set when a component is torn down, so the next frame's commit sweeps the callback lists.
+    private bool componentsDestroyed;
     private float fixedAccumulator;
 
     public Scene(int seed = 0, IRenderBackend? renderer = null, IAudioBackend? audio = null, AppServices? app = null, Log? log = null)
@@ -297,9 +299,11 @@ public sealed class Scene
         time.GameTime += time.DeltaTime;
 
         RunStarts();
-        updates.Commit();
-        lateUpdates.Commit();
-        fixedUpdates.Commit();
+        bool sweep = componentsDestroyed;
+        componentsDestroyed = false;
+        updates.Commit(sweep);
+        lateUpdates.Commit(sweep);
+        fixedUpdates.Commit(sweep);
 
         DispatchAppEvents();
         Events.Dispatch();
@@ -604,6 +608,7 @@ public sealed class Scene
             Call(c, ComponentCall.OnDestroy);
         }
         c.IsDestroyed = true;
+        componentsDestroyed = true;
         Tasks.StopAll(c);
         c.SceneObject.RemoveComponent(c);
     }

@@ -18,6 +18,9 @@ public sealed class Canvas : Component, IOverlayDrawer
 
     private Matrix3x2 worldToScreen = Matrix3x2.Identity;
     private int laidOutAt = -1;
+    private Rect scaledView;
+    private Vector2 scaledReference;
+    private bool scaled;
 
     public int SortOrder { get; set; }
 
@@ -43,6 +46,9 @@ public sealed class Canvas : Component, IOverlayDrawer
             return worldToScreen;
         }
     }
+
+    /// <summary>Moves on whenever <see cref="WorldToScreen"/> changes, so a reader can keep what it made of it.</summary>
+    public int ScaleVersion { get; private set; }
 
     public Vector2 WorldToScreenPoint(Vector2 world) => Vector2.Transform(world, WorldToScreen);
 
@@ -141,19 +147,26 @@ public sealed class Canvas : Component, IOverlayDrawer
     {
         var view = Scene.Rendering.Viewport;
         var reference = ReferenceResolution;
-        float scale = 1f;
-        var size = reference;
-        if (view.Width > 0f && view.Height > 0f && reference.X > 0f && reference.Y > 0f)
+        if (!scaled || view != scaledView || reference != scaledReference)
         {
-            scale = MathF.Min(view.Width / reference.X, view.Height / reference.Y);
-            size = new Vector2(view.Width / scale, view.Height / scale);
+            float scale = 1f;
+            var size = reference;
+            if (view.Width > 0f && view.Height > 0f && reference.X > 0f && reference.Y > 0f)
+            {
+                scale = MathF.Min(view.Width / reference.X, view.Height / reference.Y);
+                size = new Vector2(view.Width / scale, view.Height / scale);
+            }
+            ScaleFactor = scale;
+            Size = size;
+            worldToScreen = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(view.Center);
+            scaledView = view;
+            scaledReference = reference;
+            scaled = true;
+            ScaleVersion++;
         }
-        ScaleFactor = scale;
-        Size = size;
-        worldToScreen = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(view.Center);
         if (RectTransform is { Parent: null } rect)
         {
-            rect.SetLayout(Centre, Centre, Centre, rect.AnchoredPosition, size);
+            rect.SetLayout(Centre, Centre, Centre, rect.AnchoredPosition, Size);
         }
     }
 

@@ -184,6 +184,28 @@ public class TextTests
         Assert.Equal(scale, text.PixelScale);
     }
 
+    [Theory]
+    [InlineData("window")]
+    [InlineData("parent")]
+    public void MeasuresFollowTheLabelOntoANewPixelSize(string change)
+    {
+        var ui = new UIFixture(540, 960);
+        var text = Label(ui, "Hola", 500f);
+        Assert.Equal(2, text.PixelScale);
+
+        if (change == "window")
+        {
+            ui.Backend.ScreenWidth = 1080;
+            ui.Backend.ScreenHeight = 1920;
+        }
+        else
+        {
+            ui.Root.LocalScale = new Vector3(2f, 2f, 1f);
+        }
+        Assert.Equal(4, text.PixelScale);
+        Assert.Equal(PixelFont.Default.MeasureWidth("Hola") * 4 / (ui.Canvas.ScaleFactor * ui.Root.LossyScale.X), text.PreferredWidth, 3);
+    }
+
     [Fact]
     public void BestFitShrinksUntilTheTextFits()
     {

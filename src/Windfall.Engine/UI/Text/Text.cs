@@ -21,6 +21,12 @@ public sealed class Text : Graphic
     private int laidOutMaxWidth;
     private int lineStep = PixelFont.LineHeight;
 
+    // Where the label last stood on screen, so a label that has not moved skips working it out again.
+    private Canvas? placedOn;
+    private int placedScale = -1;
+    private int placedWorld = -1;
+    private Matrix3x2 placed;
+
     public Text() => RaycastTarget = false;
 
     public string Value
@@ -178,8 +184,18 @@ public sealed class Text : Graphic
         {
             return;
         }
-        var toScreen = element.Canvas?.WorldToScreen ?? Matrix3x2.Identity;
-        LayOut(element, element.LocalToWorld * toScreen);
+        var canvas = element.Canvas;
+        var toScreen = canvas?.WorldToScreen ?? Matrix3x2.Identity;
+        int scale = canvas?.ScaleVersion ?? 0;
+        int world = element.WorldVersion;
+        if (canvas != placedOn || scale != placedScale || world != placedWorld)
+        {
+            placedOn = canvas;
+            placedScale = scale;
+            placedWorld = world;
+            placed = element.LocalToWorld * toScreen;
+        }
+        LayOut(element, placed);
     }
 
     /// <summary>Re-lays out only when the text, its settings or its size on screen changed.</summary>
