@@ -29,6 +29,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Moves on whenever a component is added or removed, so a lookup can be kept until then.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>Physics layer index (0 to 31); colliders follow a change at once.</summary>
     public int Layer
     {
@@ -79,6 +82,7 @@ public sealed class SceneObject
         }
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         Scene.OnComponentAdded(component);
     }
 
@@ -182,7 +186,11 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => RefreshActive();
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsVersion++;
+    }
 
     internal void DeactivateAsTornDown()
     {
