@@ -22,6 +22,9 @@ public sealed class RenderPipeline
     private readonly Comparison<IOverlayDrawer> overlayOrder = new OverlayComparer().Compare;
     private RenderContext? context;
     private int registrations;
+    // The view last fitted and what it was fitted to: canvases ask for it many times a frame.
+    private Rect fitted;
+    private (int Width, int Height, ScalingMode Mode) fittedTo = (-1, -1, default);
 
     internal RenderPipeline(Scene scene) => this.scene = scene;
 
@@ -46,7 +49,19 @@ public sealed class RenderPipeline
     public const int MinimumViewHeight = FrameHeight / 2;
 
     /// <summary>The portrait view centred in the window, in window pixels, fitted as the display settings say.</summary>
-    public Rect Viewport => FitView(scene.Renderer.ScreenWidth, scene.Renderer.ScreenHeight, scene.App.Display.Scaling);
+    public Rect Viewport
+    {
+        get
+        {
+            var surface = (scene.Renderer.ScreenWidth, scene.Renderer.ScreenHeight, scene.App.Display.Scaling);
+            if (surface != fittedTo)
+            {
+                fitted = FitView(surface.ScreenWidth, surface.ScreenHeight, surface.Scaling);
+                fittedTo = surface;
+            }
+            return fitted;
+        }
+    }
 
     /// <summary>
     /// The 9:16 view for a surface of <paramref name="width"/> by <paramref name="height"/>

@@ -93,6 +93,18 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void TheCanvasFollowsAScalingModeChangedInPlay()
+    {
+        var ui = new UIFixture(700, 1000);
+        ui.Canvas.UpdateLayout();
+        Assert.Equal(562f / 1080f, ui.Canvas.ScaleFactor, 4);
+
+        ui.Scene.App.Display.Scaling = ScalingMode.PixelPerfect;
+        ui.Canvas.UpdateLayout();
+        Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 4);
+    }
+
+    [Fact]
     public void ACanvasScalerAddedOrRemovedLaterSetsTheReference()
     {
         var ui = new UIFixture(540, 960);
