@@ -98,6 +98,20 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// <see cref="GetComponent{T}"/> for a caller that asks every frame: the answer is kept in
+    /// <paramref name="cached"/> and looked for again only after a component was added or removed.
+    /// </summary>
+    internal T? GetComponentKept<T>(ref T? cached, ref int lookedUpAt) where T : class
+    {
+        if (lookedUpAt != ComponentsVersion)
+        {
+            cached = GetComponent<T>();
+            lookedUpAt = ComponentsVersion;
+        }
+        return cached;
+    }
+
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;

@@ -28,7 +28,7 @@ public sealed class Canvas : Component, IOverlayDrawer
 
     int IOverlayDrawer.OverlayOrder => SortOrder;
 
-    public Vector2 ReferenceResolution => Scaler()?.ReferenceResolution ?? DefaultReferenceResolution;
+    public Vector2 ReferenceResolution => SceneObject.GetComponentKept(ref scaler, ref scalerLookedUpAt)?.ReferenceResolution ?? DefaultReferenceResolution;
 
     /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -213,18 +213,6 @@ public sealed class Canvas : Component, IOverlayDrawer
                 DrawNode(context, child, child.LocalMatrix * m, alpha);
             }
         }
-    }
-
-    /// <summary>The scaler beside this canvas, looked for again only after the object's components change.</summary>
-    private CanvasScaler? Scaler()
-    {
-        var owner = SceneObject;
-        if (scalerLookedUpAt != owner.ComponentsVersion)
-        {
-            scaler = owner.GetComponent<CanvasScaler>();
-            scalerLookedUpAt = owner.ComponentsVersion;
-        }
-        return scaler;
     }
 
     private static RectTransform? RaycastNode(RectTransform node, Matrix3x2 m, bool blocks, Vector2 screen)
