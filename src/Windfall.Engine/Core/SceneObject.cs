@@ -8,6 +8,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> components = new();
     private int layer;
+    private string tag = Scene.DefaultTag;
 
     internal SceneObject(Scene scene, string name, bool isUIObject)
     {
@@ -20,7 +21,23 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (value == tag)
+            {
+                return;
+            }
+            var old = tag;
+            tag = value;
+            Scene.OnTagChanged(this, old);
+        }
+    }
+
+    /// <summary>Place in the order objects were made, which finds by tag keep.</summary>
+    internal long Serial { get; init; }
 
     public Transform Transform { get; }
 
