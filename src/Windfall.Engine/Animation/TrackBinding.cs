@@ -79,8 +79,12 @@ internal sealed class TrackBinding
         {
             return;
         }
+        if (appliedKey != NothingApplied && time == appliedTime)
+        {
+            return;
+        }
         int key = track.KeyAt(time);
-        if (appliedKey != NothingApplied && (time == appliedTime || (key == appliedKey && track.IsHeldAfter(key))))
+        if (appliedKey != NothingApplied && key == appliedKey && track.IsHeldAfter(key))
         {
             return;
         }

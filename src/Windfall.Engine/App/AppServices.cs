@@ -184,12 +184,17 @@ public sealed class AppServices : IDisposable
     /// </summary>
     public bool WriteSaved(string path, ReadOnlySpan<byte> content)
     {
-        if (!saved.TryGetValue(path, out var slot))
+        OpenSaved(path);
+        return WriteSaved(saved[path], content);
+    }
+
+    /// <summary>Makes the kept writer of a file saved later through <see cref="WriteSaved(string, ReadOnlySpan{byte})"/>, so its first save makes no names.</summary>
+    public void OpenSaved(string path)
+    {
+        if (!saved.ContainsKey(path))
         {
-            slot = SlotFor(GetPath(path.TrimStart('/')), newestOnly: false);
-            saved.Add(path, slot);
+            saved.Add(path, SlotFor(GetPath(path.TrimStart('/')), newestOnly: false));
         }
-        return WriteSaved(slot, content);
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ public sealed class Scene
     private readonly List<(SceneObject Target, bool Keep)> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
     private int deferDepth;
+    // Objects by tag in the order they were made, so finds by tag need not walk every object.
+    private readonly Dictionary<string, List<SceneObject>> tagged = new(StringComparer.Ordinal);
+    private long objectsMade;
     // Set when a component is torn down, so the next frame's commit sweeps the callback lists.
     private bool componentsDestroyed;
     private float fixedAccumulator;
@@ -34,6 +37,9 @@ public sealed class Scene
         Rendering = new RenderPipeline(this);
         Events = new UIEventSystem(this);
     }
+
+    /// <summary>The tag every object starts with; objects that keep it are found by walking them all.</summary>
+    public const string DefaultTag = "Untagged";
 
     public Time Time { get; } = new();
 
@@ -220,7 +226,8 @@ public sealed class Scene
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in objects)
+        var candidates = WithTag(tag);
+        foreach (var o in candidates)
         {
             if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending)
             {
@@ -232,12 +239,50 @@ public sealed class Scene
 
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        foreach (var o in objects)
+        var candidates = WithTag(tag);
+        foreach (var o in candidates)
         {
             if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyPending)
             {
                 results.Add(o);
             }
+        }
+    }
+
+    /// <summary>Every object that may have the tag, in the order they were made.</summary>
+    private List<SceneObject> WithTag(string tag) =>
+        tag == null || tag == DefaultTag ? objects : tagged.TryGetValue(tag, out var list) ? list : NoObjects;
+
+    private static readonly List<SceneObject> NoObjects = new();
+
+    internal void OnTagChanged(SceneObject o, string? old)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+        Untag(o, old);
+        if (o.Tag is { } tag && tag != DefaultTag)
+        {
+            if (!tagged.TryGetValue(tag, out var list))
+            {
+                list = new List<SceneObject>();
+                tagged.Add(tag, list);
+            }
+            int at = list.Count;
+            while (at > 0 && list[at - 1].Serial > o.Serial)
+            {
+                at--;
+            }
+            list.Insert(at, o);
+        }
+    }
+
+    private void Untag(SceneObject o, string? tag)
+    {
+        if (tag != null && tag != DefaultTag && tagged.TryGetValue(tag, out var list))
+        {
+            list.Remove(o);
         }
     }
 
@@ -353,7 +398,7 @@ public sealed class Scene
 
     private SceneObject Create(string name, Transform? parent, bool isUIObject)
     {
-        var o = new SceneObject(this, name, isUIObject);
+        var o = new SceneObject(this, name, isUIObject) { Serial = objectsMade++ };
         objects.Add(o);
         if (parent != null)
         {
@@ -590,6 +635,7 @@ public sealed class Scene
         }
         o.IsDestroyed = true;
         objects.Remove(o);
+        Untag(o, o.Tag);
     }
 
     private void TearDown(Component c)

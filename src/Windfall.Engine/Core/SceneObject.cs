@@ -8,6 +8,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> components = new();
     private int layer;
+    private string tag = Scene.DefaultTag;
 
     internal SceneObject(Scene scene, string name, bool isUIObject)
     {
@@ -20,7 +21,23 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (value == tag)
+            {
+                return;
+            }
+            var old = tag;
+            tag = value;
+            Scene.OnTagChanged(this, old);
+        }
+    }
+
+    /// <summary>Place in the order objects were made, which finds by tag keep.</summary>
+    internal long Serial { get; init; }
 
     public Transform Transform { get; }
 
@@ -28,6 +45,9 @@ public sealed class SceneObject
     public RectTransform? RectTransform => Transform as RectTransform;
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Moves on whenever a component is added or removed, so a lookup can be kept until then.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     /// <summary>Physics layer index (0 to 31); colliders follow a change at once.</summary>
     public int Layer
@@ -79,6 +99,7 @@ public sealed class SceneObject
         }
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         Scene.OnComponentAdded(component);
     }
 
@@ -92,6 +113,20 @@ public sealed class SceneObject
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// <see cref="GetComponent{T}"/> for a caller that asks every frame: the answer is kept in
+    /// <paramref name="cached"/> and looked for again only after a component was added or removed.
+    /// </summary>
+    internal T? GetComponentKept<T>(ref T? cached, ref int lookedUpAt) where T : class
+    {
+        if (lookedUpAt != ComponentsVersion)
+        {
+            cached = GetComponent<T>();
+            lookedUpAt = ComponentsVersion;
+        }
+        return cached;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -182,7 +217,11 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => RefreshActive();
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsVersion++;
+    }
 
     internal void DeactivateAsTornDown()
     {

@@ -24,6 +24,12 @@ public class Transform
     private float angle;
     private Vector3 lossyScale;
 
+    // Scale times rotation for the values it was made from: most changes are moves, which need no new sine.
+    private Matrix3x2 scaleRotation = Matrix3x2.Identity;
+    private float scaleRotationX = 1f;
+    private float scaleRotationY = 1f;
+    private float scaleRotationAngle;
+
     public Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -280,6 +286,8 @@ public class Transform
     /// <summary>Called after the place among siblings changed.</summary>
     protected virtual void OnSiblingOrderChanged() { }
 
+    private static bool SameBits(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
+
     private static float Divide(float a, float b) => b == 0f ? a : a / b;
 
     private void Changed()
@@ -309,9 +317,14 @@ public class Transform
         {
             return;
         }
-        localMatrix = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-            * Matrix3x2.CreateRotation(localAngle * (MathF.PI / 180f))
-            * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        if (!SameBits(localScale.X, scaleRotationX) || !SameBits(localScale.Y, scaleRotationY) || !SameBits(localAngle, scaleRotationAngle))
+        {
+            scaleRotation = Matrix3x2.CreateScale(localScale.X, localScale.Y) * Matrix3x2.CreateRotation(localAngle * (MathF.PI / 180f));
+            scaleRotationX = localScale.X;
+            scaleRotationY = localScale.Y;
+            scaleRotationAngle = localAngle;
+        }
+        localMatrix = scaleRotation * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
         var parent = Parent;
         if (parent == null)
         {

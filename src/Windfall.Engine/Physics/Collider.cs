@@ -25,6 +25,12 @@ public abstract class Collider : Component
     /// <summary>The collider's own body while it has no rigidbody.</summary>
     internal Body? StaticBody { get; set; }
 
+    /// <summary>
+    /// While switched off, the rigidbody body its fixtures were taken off; they go back on if it
+    /// is still the body and the shape still fits when the collider comes on again.
+    /// </summary>
+    internal Body? ParkedOn { get; set; }
+
     /// <summary>Maps collider-local points into the body's frame, as the current fixtures were built.</summary>
     internal Matrix3x2 ShapeMatrix { get; set; }
 

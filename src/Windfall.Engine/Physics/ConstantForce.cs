@@ -5,6 +5,9 @@ namespace Windfall.Engine;
 /// <summary>Applies <see cref="Force"/> to the rigidbody on the same object at every physics step.</summary>
 public sealed class ConstantForce : Component
 {
+    private Rigidbody? body;
+    private int bodyLookedUpAt = -1;
+
     public Vector2 Force { get; set; }
 
     protected internal override void OnEnable() => Scene.Physics.AddForce(this);
@@ -14,9 +17,9 @@ public sealed class ConstantForce : Component
     internal void Apply()
     {
         // A zero force is skipped so a resting body may fall asleep.
-        if (Force != Vector2.Zero && SceneObject.GetComponent<Rigidbody>() is { InWorld: true } body)
+        if (Force != Vector2.Zero && SceneObject.GetComponentKept(ref body, ref bodyLookedUpAt) is { InWorld: true } target)
         {
-            body.AddForce(Force);
+            target.AddForce(Force);
         }
     }
 }

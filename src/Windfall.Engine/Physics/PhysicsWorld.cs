@@ -314,6 +314,10 @@ public sealed class PhysicsWorld
         {
             c.StaticBody.Enabled = true;
         }
+        else if (c.ParkedOn != null)
+        {
+            Unpark(c);
+        }
         SyncCollider(c);
         // The layer may have changed while the collider was off.
         Refilter(c);
@@ -329,9 +333,18 @@ public sealed class PhysicsWorld
         colliders.Remove(c);
         if (c.Attached != null)
         {
-            DestroyFixtures(c);
+            // The fixtures come off the body but are kept, so a volume switched on and off (or
+            // an island shown again) builds no shapes.
+            c.ParkedOn = c.Attached.Body;
+            if (c.Fixtures.Count > 0)
+            {
+                foreach (var f in c.Fixtures)
+                {
+                    f.Body?.Remove(f);
+                }
+                c.Attached.ApplyMass();
+            }
             c.Attached = null;
-            c.ShapeDirty = true;
         }
         else if (c.StaticBody != null)
         {
@@ -340,9 +353,30 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Puts a switched-on collider's kept fixtures back on the body they came off, if it is still its body and they still fit.</summary>
+    private void Unpark(Collider c)
+    {
+        var body = c.ParkedOn!;
+        c.ParkedOn = null;
+        var rb = FindRigidbody(c);
+        if (rb == null || rb.Body != body || c.ShapeDirty || ShapeMatrixFor(c, rb) != c.ShapeMatrix)
+        {
+            c.Fixtures.Clear();
+            c.ShapeDirty = true;
+            return;
+        }
+        foreach (var f in c.Fixtures)
+        {
+            body.Add(f);
+        }
+        c.Attached = rb;
+        rb.ApplyMass();
+    }
+
     internal void DestroyCollider(Collider c)
     {
         RemoveCollider(c);
+        c.ParkedOn = null;
         if (c.StaticBody != null)
         {
             world.Remove(c.StaticBody);

@@ -21,12 +21,14 @@ public sealed class Canvas : Component, IOverlayDrawer
     private Rect scaledView;
     private Vector2 scaledReference;
     private bool scaled;
+    private CanvasScaler? scaler;
+    private int scalerLookedUpAt = -1;
 
     public int SortOrder { get; set; }
 
     int IOverlayDrawer.OverlayOrder => SortOrder;
 
-    public Vector2 ReferenceResolution => GetComponent<CanvasScaler>()?.ReferenceResolution ?? DefaultReferenceResolution;
+    public Vector2 ReferenceResolution => SceneObject.GetComponentKept(ref scaler, ref scalerLookedUpAt)?.ReferenceResolution ?? DefaultReferenceResolution;
 
     /// <summary>Window pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;

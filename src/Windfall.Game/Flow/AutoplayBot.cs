@@ -240,6 +240,7 @@ public sealed class AutoplayBot : Component
                 return false;
             }
         }
+        portals.Clear();
         Scene.FindAllWithTag(SceneContract.PortalInTag, portals);
         for (int i = 0; i <= PathSamples; i++)
         {

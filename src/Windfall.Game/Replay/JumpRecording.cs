@@ -75,6 +75,11 @@ public sealed class JumpRecording
         Path.EnsureCapacity(2 * frames);
     }
 
+    /// <summary>True when <paramref name="other"/> copied in (<see cref="CopyTo"/>) grows none of this record's lists.</summary>
+    public bool Holds(JumpRecording other) =>
+        Movers.Capacity >= other.Movers.Count && FrameTimes.Capacity >= other.FrameTimes.Count
+        && TimeScales.Capacity >= other.TimeScales.Count && Taps.Capacity >= other.Taps.Count && Path.Capacity >= other.Path.Count;
+
     public void Clear()
     {
         Movers.Clear();

@@ -18,6 +18,10 @@ public sealed class ReplayLibrary : Component
 
     private readonly Dictionary<(bool Special, int World, int Level), JumpRecording?> best = new();
     private readonly HashSet<(bool Special, int World, int Level)> unreadable = new();
+
+    // Each level's file, by its place in the worlds (a special level's regardless of the level it
+    // was reached from), named with its writer opened at start: a first best landing on a level
+    // then makes no names.
     private readonly Dictionary<(bool Special, int World, int Level), string> paths = new();
 
     // A better landing rewrites its level's file: serialised into one reused buffer and written
@@ -28,9 +32,26 @@ public sealed class ReplayLibrary : Component
 
     public ReplayLibrary() => writer = new Utf8JsonWriter(buffer);
 
-    private JumpRecording? spare;
+    // Records beaten on their level, to take later ones (see Offer): the few roomiest.
+    private const int MostSpares = 4;
+    private readonly List<JumpRecording> spares = new(MostSpares + 1);
 
-    protected override void Start() => Game.JumpRecorder!.JumpRecorded += Offer;
+    protected override void Start()
+    {
+        Game.JumpRecorder!.JumpRecorded += Offer;
+        var levels = Game.LevelManager;
+        for (int world = 0; world < levels.Worlds.Count; world++)
+        {
+            for (int level = 0; level < levels.Worlds[world].LevelTemplates.Count; level++)
+            {
+                PathOf(false, world, level);
+            }
+        }
+        for (int special = 0; special < levels.SpecialLevels.Count; special++)
+        {
+            PathOf(true, special, 0);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -49,7 +70,7 @@ public sealed class ReplayLibrary : Component
         var key = (special, world, level);
         if (!best.TryGetValue(key, out var recording))
         {
-            string path = Path.Combine(Scene.App.DataFolder, FolderName, FileName(special, world, level));
+            string path = Scene.App.GetPath(PathOf(special, world, level));
             Scene.App.FinishWrite(path);
             recording = Load(path, Log, out var state);
             best[key] = recording;
@@ -106,19 +127,69 @@ public sealed class ReplayLibrary : Component
         }
         // A ghost may still be flying the record this one beats, so it is kept whole until the
         // next better landing; every jump begins by showing the ghost its level's best again, so
-        // by then nothing flies it and its lists take the next record.
-        var record = spare ?? new JumpRecording();
-        spare = kept;
+        // by then nothing flies it and its lists can take a later record. A spare with room for
+        // this one takes it, so no list grows; else a new record is made to its size.
+        var record = TakeSpare(jump) ?? new JumpRecording();
+        if (kept != null)
+        {
+            KeepSpare(kept);
+        }
         jump.CopyTo(record);
         var key = (jump.SpecialLevel, jump.World, jump.Level);
         best[key] = record;
-        if (!paths.TryGetValue(key, out var path))
-        {
-            paths[key] = path = Path.Combine(FolderName, FileName(jump.SpecialLevel, jump.World, jump.Level));
-        }
         buffer.ResetWrittenCount();
         writer.Reset();
         record.WriteTo(writer);
-        Scene.App.WriteSaved(path, buffer.WrittenSpan);
+        Scene.App.WriteSaved(PathOf(jump.SpecialLevel, jump.World, jump.Level), buffer.WrittenSpan);
+    }
+
+    /// <summary>The smallest spare whose lists hold <paramref name="jump"/> without growing, taken from the spares; null when none does.</summary>
+    private JumpRecording? TakeSpare(JumpRecording jump)
+    {
+        int found = -1;
+        for (int i = 0; i < spares.Count; i++)
+        {
+            var spare = spares[i];
+            if (spare.Holds(jump) && (found < 0 || spare.FrameTimes.Capacity < spares[found].FrameTimes.Capacity))
+            {
+                found = i;
+            }
+        }
+        if (found < 0)
+        {
+            return null;
+        }
+        var taken = spares[found];
+        spares.RemoveAt(found);
+        return taken;
+    }
+
+    private void KeepSpare(JumpRecording beaten)
+    {
+        spares.Add(beaten);
+        if (spares.Count > MostSpares)
+        {
+            int smallest = 0;
+            for (int i = 1; i < spares.Count; i++)
+            {
+                if (spares[i].FrameTimes.Capacity < spares[smallest].FrameTimes.Capacity)
+                {
+                    smallest = i;
+                }
+            }
+            spares.RemoveAt(smallest);
+        }
+    }
+
+    /// <summary>The level's file, relative to the data folder, its writer kept by the app.</summary>
+    private string PathOf(bool special, int world, int level)
+    {
+        var key = (special, world, special ? 0 : level);
+        if (!paths.TryGetValue(key, out var path))
+        {
+            paths[key] = path = Path.Combine(FolderName, FileName(special, world, level));
+            Scene.App.OpenSaved(path);
+        }
+        return path;
     }
 }

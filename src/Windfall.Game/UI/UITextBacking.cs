@@ -52,15 +52,16 @@ public sealed class UITextBacking : Component
         if ((FitWidth || FitHeight) && Plate.RectTransform is { } rect)
         {
             var size = rect.SizeDelta;
+            var preferred = Label.PreferredSize;
             if (FitWidth)
             {
-                size.X = Label.PreferredWidth + 2f * Padding.X;
+                size.X = preferred.X + 2f * Padding.X;
             }
             if (FitHeight)
             {
                 // A label built of lines that each end in a newline lays out an empty last line.
                 float trailing = shown.EndsWith('\n') ? Label.FontSize * Label.LineSpacing : 0f;
-                size.Y = Label.PreferredHeight - trailing + 2f * Padding.Y;
+                size.Y = preferred.Y - trailing + 2f * Padding.Y;
             }
             if (size != fittedSize)
             {

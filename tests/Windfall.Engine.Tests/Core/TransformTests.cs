@@ -106,4 +106,34 @@ public class TransformTests
         Assert.Same(child, scene.Find("child", includeInactive: true));
         Assert.Null(scene.FindWithTag("Marked"));
     }
+
+    [Fact]
+    public void FindsByTagKeepTheOrderObjectsWereMadeInThroughRetagsAndDestroys()
+    {
+        var scene = new Scene();
+        var a = scene.CreateObject("a");
+        var b = scene.CreateObject("b");
+        var c = scene.CreateObject("c");
+        c.Tag = "Portal";
+        a.Tag = "Portal";
+        b.Tag = "Portal";
+        var found = new List<SceneObject>();
+        scene.FindAllWithTag("Portal", found);
+        Assert.Equal(new[] { a, b, c }, found);
+        Assert.Same(a, scene.FindWithTag("Portal"));
+
+        a.Tag = "Cloud";
+        scene.Destroy(b);
+        scene.Step(0.02f);
+        b.Tag = "Portal";
+        found.Clear();
+        scene.FindAllWithTag("Portal", found);
+        Assert.Equal(new[] { c }, found);
+        Assert.Same(a, scene.FindWithTag("Cloud"));
+        Assert.Same(c, scene.FindWithTag("Portal"));
+
+        c.Tag = Scene.DefaultTag;
+        Assert.Null(scene.FindWithTag("Portal"));
+        Assert.Same(c, scene.FindWithTag(Scene.DefaultTag));
+    }
 }

@@ -139,6 +139,49 @@ public class ColliderTests
         Assert.True(f.Physics.Raycast(new Vector2(0f, 5f), new Vector2(0f, -1f), 10f));
     }
 
+    public static TheoryData<string, float> SwitchedOffAndOn => new()
+    {
+        { "unchanged", 1.5f },
+        { "resized while off", 2f },
+        { "moved on its body while off", 2.5f },
+        { "its body gone while off", 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchedOffAndOn))]
+    public void AColliderOnABodySwitchedOffAndOnStandsWhereItsShapeIsThen(string change, float top)
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Body("Island", new Vector2(0f, 0f), kinematic: true, gravityScale: 0f);
+        var volume = f.Box("Volume", new Vector2(0f, 1f), new Vector2(1f, 1f), parent: rb.Transform);
+        f.Step();
+        Assert.Same(rb, volume.AttachedRigidbody);
+
+        volume.Enabled = false;
+        f.Step();
+        Assert.False(f.Physics.Raycast(new Vector2(0f, 5f), new Vector2(0f, -1f), 3f));
+        switch (change)
+        {
+            case "resized while off":
+                volume.Size = new Vector2(1f, 2f);
+                break;
+            case "moved on its body while off":
+                volume.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+                break;
+            case "its body gone while off":
+                f.Scene.Destroy(rb);
+                f.Step();
+                break;
+        }
+        volume.Enabled = true;
+        f.Step();
+
+        var hit = f.Physics.Raycast(new Vector2(0f, 5f), new Vector2(0f, -1f), 10f);
+        Assert.Same(volume, hit.Collider);
+        Assert.Equal(top, hit.Point.Y, 3);
+        Assert.Equal(change == "its body gone while off" ? null : rb, volume.AttachedRigidbody);
+    }
+
     private sealed class OutlineRecorder : IPhysicsDebugDrawer
     {
         public readonly List<(Vector2[] Points, bool Closed, bool Trigger)> Outlines = new();

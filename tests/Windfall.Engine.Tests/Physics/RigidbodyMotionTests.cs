@@ -105,6 +105,28 @@ public class RigidbodyMotionTests
     }
 
     [Fact]
+    public void ConstantForcePushesTheBodyItsObjectHasNow()
+    {
+        var f = new PhysicsFixture();
+        var o = f.Scene.CreateObject("Crate");
+        o.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 0.2f);
+        o.AddComponent<ConstantForce>().Force = new Vector2(2f, 0f);
+        f.Step();
+
+        var first = o.AddComponent<Rigidbody>();
+        first.GravityScale = 0f;
+        f.Step(2);
+        Assert.True(first.Velocity.X > 0f);
+
+        f.Scene.Destroy(first);
+        f.Step();
+        var second = o.AddComponent<Rigidbody>();
+        second.GravityScale = 0f;
+        f.Step(2);
+        Assert.True(second.Velocity.X > 0f);
+    }
+
+    [Fact]
     public void MassIsKeptAcrossShapeAndKinematicChanges()
     {
         var f = new PhysicsFixture();

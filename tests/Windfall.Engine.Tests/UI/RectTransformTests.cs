@@ -93,6 +93,24 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void ACanvasScalerAddedOrRemovedLaterSetsTheReference()
+    {
+        var ui = new UIFixture(540, 960);
+        Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 4);
+
+        var scaler = ui.Canvas.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(540f, 960f);
+        ui.Canvas.UpdateLayout();
+        Assert.Equal(1f, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(540f, 960f), ui.Root.Size);
+
+        ui.Scene.Destroy(scaler);
+        ui.Scene.Step(0.02f);
+        ui.Canvas.UpdateLayout();
+        Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 4);
+    }
+
+    [Fact]
     public void HitAreaTurnsAndScalesWithTheElement()
     {
         var ui = new UIFixture();

@@ -25,7 +25,8 @@ public sealed class Text : Graphic
     private Canvas? placedOn;
     private int placedScale = -1;
     private int placedWorld = -1;
-    private Matrix3x2 placed;
+    private float placedScaleX;
+    private float placedScaleY;
 
     public Text() => RaycastTarget = false;
 
@@ -105,7 +106,7 @@ public sealed class Text : Graphic
         get
         {
             LayOutForCanvas();
-            return laidOut.ScaleX > 0f ? layout.Width * laidOut.Scale / laidOut.ScaleX : 0f;
+            return LaidOutWidth();
         }
     }
 
@@ -115,9 +116,23 @@ public sealed class Text : Graphic
         get
         {
             LayOutForCanvas();
-            return laidOut.ScaleY > 0f ? layout.Height(lineStep) * laidOut.Scale / laidOut.ScaleY : 0f;
+            return LaidOutHeight();
         }
     }
+
+    /// <summary>Both preferred measures from one layout, for a reader that wants the two every frame.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            LayOutForCanvas();
+            return new Vector2(LaidOutWidth(), LaidOutHeight());
+        }
+    }
+
+    private float LaidOutWidth() => laidOut.ScaleX > 0f ? layout.Width * laidOut.Scale / laidOut.ScaleX : 0f;
+
+    private float LaidOutHeight() => laidOut.ScaleY > 0f ? layout.Height(lineStep) * laidOut.Scale / laidOut.ScaleY : 0f;
 
     protected override void Draw(RenderContext context, in Matrix3x2 m, Color color)
     {
@@ -193,16 +208,20 @@ public sealed class Text : Graphic
             placedOn = canvas;
             placedScale = scale;
             placedWorld = world;
-            placed = element.LocalToWorld * toScreen;
+            var m = element.LocalToWorld * toScreen;
+            placedScaleX = new Vector2(m.M11, m.M12).Length();
+            placedScaleY = new Vector2(m.M21, m.M22).Length();
         }
-        LayOut(element, placed);
+        LayOut(element, placedScaleX, placedScaleY);
     }
 
     /// <summary>Re-lays out only when the text, its settings or its size on screen changed.</summary>
-    private bool LayOut(RectTransform element, in Matrix3x2 m)
+    private bool LayOut(RectTransform element, in Matrix3x2 m) =>
+        LayOut(element, new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+
+    /// <summary>Lays out for <paramref name="scaleX"/> by <paramref name="scaleY"/> window pixels per canvas unit.</summary>
+    private bool LayOut(RectTransform element, float scaleX, float scaleY)
     {
-        float scaleX = new Vector2(m.M11, m.M12).Length();
-        float scaleY = new Vector2(m.M21, m.M22).Length();
         if (scaleX <= 0f || scaleY <= 0f || FontSize <= 0f)
         {
             return false;
@@ -270,6 +289,9 @@ public sealed class Text : Graphic
     private readonly record struct LayoutKey(int Content, float FontSize, float ScaleX, float ScaleY, float Width, float Height,
         bool Wrap, float LineSpacing, bool BestFit, float MinFontSize, int Scale)
     {
-        public bool SameInputs(in LayoutKey other) => other.Content != 0 && this with { Scale = 0 } == other with { Scale = 0 };
+        public bool SameInputs(in LayoutKey other) =>
+            other.Content != 0 && Content == other.Content && FontSize.Equals(other.FontSize)
+            && ScaleX.Equals(other.ScaleX) && ScaleY.Equals(other.ScaleY) && Width.Equals(other.Width) && Height.Equals(other.Height)
+            && Wrap == other.Wrap && LineSpacing.Equals(other.LineSpacing) && BestFit == other.BestFit && MinFontSize.Equals(other.MinFontSize);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -24,20 +25,24 @@ public sealed class HalvexService
     public static readonly string ProfileFile = Path.Combine("games", "profile.json");
     public static readonly string LeaderboardsFile = Path.Combine("games", "leaderboards.json");
 
-    private static readonly JsonSerializerOptions Readable = new() { WriteIndented = true };
-
-    private readonly string dataFolder;
+    private readonly AppServices app;
     private readonly Log log;
+
+    // Files are written as indented JSON through one kept buffer and writer, and handed to the
+    // app's save writer, so a new best neither builds the text again nor waits for the disk.
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly Utf8JsonWriter writer;
     private HalvexUserProfile? localUser;
 
     // The signed-in player's best on each board as last read or written: most reports do not beat
     // it, and those are answered without reading and parsing the whole file again.
     private readonly Dictionary<string, long> knownBest = new(StringComparer.Ordinal);
 
-    public HalvexService(string dataFolder, Log log)
+    public HalvexService(AppServices app, Log log)
     {
-        this.dataFolder = dataFolder;
+        this.app = app;
         this.log = log;
+        writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
     }
 
     /// <summary>Writes a line for every operation, as the service's debug log.</summary>
@@ -71,7 +76,7 @@ public sealed class HalvexService
             ["Name"] = SystemUserName(),
         };
         profile["SignedOut"] = false;
-        if (!Write(ProfileFile, profile.ToJsonString(Readable)))
+        if (!Write(ProfileFile, profile))
         {
             return HalvexSignInResult.InternalError;
         }
@@ -91,7 +96,7 @@ public sealed class HalvexService
         if (TryReadProfile(out var profile) && profile != null)
         {
             profile["SignedOut"] = true;
-            Write(ProfileFile, profile.ToJsonString(Readable));
+            Write(ProfileFile, profile);
         }
         Debug("signed out");
     }
@@ -202,7 +207,7 @@ public sealed class HalvexService
             ["Score"] = score,
         });
         Debug($"score {score} for {leaderboardID}");
-        if (!Write(LeaderboardsFile, all.ToJsonString(Readable)))
+        if (!Write(LeaderboardsFile, all))
         {
             return false;
         }
@@ -268,7 +273,8 @@ public sealed class HalvexService
     /// </summary>
     private bool TryReadObject(string relativePath, Action<JsonObject> check, out JsonObject? result)
     {
-        var state = DataFile.Load(Path.Combine(dataFolder, relativePath), bytes =>
+        app.FinishWrite(relativePath);
+        var state = DataFile.Load(app.GetPath(relativePath), bytes =>
         {
             DataFile.CheckJson(bytes);
             var parsed = JsonNode.Parse(bytes) as JsonObject ?? throw new InvalidDataException("it is not a JSON object");
@@ -278,19 +284,14 @@ public sealed class HalvexService
         return state != DataFileState.Unreadable;
     }
 
-    private bool Write(string relativePath, string text)
+    /// <summary>False (with the error logged) when the file cannot be written; a failure on the save writer is logged when it reports it.</summary>
+    private bool Write(string relativePath, JsonNode content)
     {
-        string path = Path.Combine(dataFolder, relativePath);
-        try
-        {
-            AtomicFile.Replace(path, stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(text)));
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"HalvexService: cannot write {path}: {ex.Message}");
-            return false;
-        }
+        buffer.ResetWrittenCount();
+        writer.Reset();
+        content.WriteTo(writer);
+        writer.Flush();
+        return app.WriteSaved(relativePath, buffer.WrittenSpan);
     }
 
     private void Debug(string text)

@@ -56,7 +56,7 @@ public sealed class HalvexWrapper : Component
         Status = SocialSignInStatus.NotSignedIn;
         GlobalLeaderboard = null;
         GlobalLeaderboardStatus = LeaderboardStatus.NotInitialised;
-        service = new HalvexService(Scene.App.DataFolder, Log) { DebugLogEnabled = true };
+        service = new HalvexService(Scene.App, Log) { DebugLogEnabled = true };
         Status = SocialSignInStatus.SigningIn;
         StartTask(Authenticate(HalvexSignInMode.MayPromptOnce));
         UpdateUI();
