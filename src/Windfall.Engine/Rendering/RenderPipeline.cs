@@ -171,11 +171,16 @@ public sealed class RenderPipeline
     /// Puts the renderers in drawing order. They keep last frame's order, which rarely changes, so
     /// an insertion pass over it costs about one comparison each; a pass that finds much out of
     /// place (a level's worth of new renderers) leaves the rest to a full sort. The order is total,
-    /// so both give the same result.
+    /// so both give the same result. Each depth is read once, before either: working a world
+    /// position out is what a comparison costs.
     /// </summary>
     private void SortRenderers()
     {
         var span = CollectionsMarshal.AsSpan(renderers);
+        foreach (var renderer in span)
+        {
+            renderer.SortDepth = renderer.Transform.Position.Z;
+        }
         int budget = 8 * span.Length;
         for (int i = 1; i < span.Length; i++)
         {
@@ -205,7 +210,7 @@ public sealed class RenderPipeline
             {
                 return order;
             }
-            int depth = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+            int depth = b.SortDepth.CompareTo(a.SortDepth);
             return depth != 0 ? depth : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
         }
     }

@@ -13,6 +13,9 @@ public abstract class Renderer : Component
 
     internal int RegistrationIndex { get; set; }
 
+    /// <summary>The world depth the renderer was sorted by this frame, read once before the sort.</summary>
+    internal float SortDepth { get; set; }
+
     protected internal override void OnEnable() => Scene.Rendering.Add(this);
 
     protected internal override void OnDisable() => Scene.Rendering.Remove(this);

@@ -46,9 +46,11 @@ public static class HazardTemplates
         var left = templates.Register(EmitterTemplate(content, TeslaEmitterLeft, "left", +1));
         var right = templates.Register(EmitterTemplate(content, TeslaEmitterRight, "right", -1));
         var centre = templates.Register(EmitterTemplate(content, TeslaEmitterCentre, "centre", 0));
+        var spares = new EmitterSpares();
         templates.Register(new Template(Tesla, root =>
         {
             var tesla = root.AddComponent<Tesla>();
+            tesla.Spares = spares;
             tesla.EmitterLeftTemplate = left;
             tesla.EmitterRightTemplate = right;
             tesla.EmitterCentreTemplate = centre;

@@ -25,7 +25,11 @@ public sealed class Tesla : Danger
 
     public float EmitterOffTime = 2f;
 
+    /// <summary>Where emitters taken off go, and placed ones come from; shared by the hazards of one set of templates.</summary>
+    public EmitterSpares Spares = new();
+
     private readonly List<TeslaEmitter> emitters = new();
+    private readonly List<Template> placedFrom = new();
     private SkyDiver? diver;
 
     public IReadOnlyList<TeslaEmitter> Emitters => emitters;
@@ -44,35 +48,36 @@ public sealed class Tesla : Danger
             var parent = collider.SceneObject.Transform;
             if (width < MinDistance)
             {
-                Place(Scene.Instantiate(EmitterCentreTemplate, parent), b.Center.X, b.Max.Y);
+                Place(EmitterCentreTemplate, Spares.Take(EmitterCentreTemplate, Scene, parent), b.Center.X, b.Max.Y);
                 continue;
             }
-            var leftEmitter = Scene.Instantiate(EmitterLeftTemplate, parent);
-            var rightEmitter = Scene.Instantiate(EmitterRightTemplate, parent);
+            var leftEmitter = Spares.Take(EmitterLeftTemplate, Scene, parent);
+            var rightEmitter = Spares.Take(EmitterRightTemplate, Scene, parent);
             if (width > MaxDistance)
             {
                 float middle = (left + right) / 2f;
                 left = middle - MaxDistance / 2f;
                 right = middle + MaxDistance / 2f;
             }
-            Place(leftEmitter, left, b.Max.Y);
-            Place(rightEmitter, right, b.Max.Y);
+            Place(EmitterLeftTemplate, leftEmitter, left, b.Max.Y);
+            Place(EmitterRightTemplate, rightEmitter, right, b.Max.Y);
         }
     }
 
     // The emitters stand on the islands, and a level's islands outlive a visit (they are kept for
-    // the next one), so the emitters go with the danger that placed them.
+    // the next one), so the emitters leave with the danger that placed them, kept for the next.
     protected override void OnDestroy() => RemoveEmitters();
 
     public override bool Reusable => false;
 
     private void RemoveEmitters()
     {
-        foreach (var emitter in emitters)
+        for (int i = 0; i < emitters.Count; i++)
         {
-            Scene.Destroy(emitter.SceneObject);
+            Spares.Keep(placedFrom[i], emitters[i]);
         }
         emitters.Clear();
+        placedFrom.Clear();
     }
 
     public override void OnRestartLevel()
@@ -95,15 +100,16 @@ public sealed class Tesla : Danger
         }
     }
 
-    private void Place(SceneObject? emitter, float x, float y)
+    private void Place(Template template, SceneObject emitter, float x, float y)
     {
-        if (emitter?.GetComponent<TeslaEmitter>() is not { } component)
+        if (emitter.GetComponent<TeslaEmitter>() is not { } component)
         {
             return;
         }
         component.OnTime = EmitterOnTime;
         component.OffTime = EmitterOffTime;
         emitters.Add(component);
+        placedFrom.Add(template);
         emitter.Transform.Position = new(x, y, EmitterDepth);
     }
 }

@@ -27,6 +27,7 @@ public sealed class TeslaEmitter : Component, IReplayState
     private bool forceDisable;
     private bool on;
     private float timer;
+    private float madeOnTime;
 
     public bool On => on;
 
@@ -58,6 +59,18 @@ public sealed class TeslaEmitter : Component, IReplayState
     {
         on = true;
         timer = OnTime;
+        madeOnTime = OnTime;
+    }
+
+    /// <summary>Puts a kept emitter, switched off, back as it was made, before it is placed again.</summary>
+    public void Rewind()
+    {
+        forceDisable = false;
+        on = true;
+        timer = madeOnTime;
+        DangerCollider.Enabled = false;
+        SetArc(false);
+        Show(OffSprite);
     }
 
     protected override void FixedUpdate()

@@ -149,10 +149,19 @@ public class HazardTests
         Assert.All(tesla.Emitters, e => Assert.Equal(new Vector2(-2f, 0.2f), new Vector2(e.Transform.Position.Y, e.Transform.Position.Z)));
         Assert.All(tesla.Emitters, e => Assert.Same(island.Transform, e.Transform.Parent));
 
+        var placed = tesla.Emitters.ToList();
         tesla.OnLevelChange([]);
         h.Rig.Frames(1);
         Assert.Empty(tesla.Emitters);
-        Assert.DoesNotContain(h.Rig.Scene.Objects, o => o.GetComponent<TeslaEmitter>() != null && !o.IsDestroyed);
+        Assert.DoesNotContain(h.Rig.Scene.Objects, o => o.GetComponent<TeslaEmitter>() != null && o.ActiveInHierarchy);
+
+        // Taken off, they are kept: the next level's surfaces get the same emitters, as if new.
+        var next = h.Rig.AddIsland(4f, -3f, width);
+        tesla.OnLevelChange([next.GetComponent<BoxCollider>()!]);
+        Assert.Equal(placed, tesla.Emitters);
+        Assert.Equal(xs.Select(x => x + 4f), tesla.Emitters.Select(e => MathF.Round(e.Transform.Position.X, 3)));
+        Assert.All(tesla.Emitters, e => Assert.Same(next.Transform, e.Transform.Parent));
+        Assert.All(tesla.Emitters, e => Assert.True(e.SceneObject.ActiveInHierarchy && e.On && !e.DangerCollider.Enabled));
     }
 
     [Fact]
