@@ -386,22 +386,17 @@ public sealed class LevelManager : Component
     /// <summary>A hazard of this template switched off and kept, put back as it was made; else a new one.</summary>
     private Danger TakeDanger(Template template)
     {
-        var spares = SparesOf(template);
-        for (int i = 0; i < spares.Count; i++)
+        var spare = TakeSwitchedOff(SparesOf(template));
+        if (spare != null)
         {
-            var spare = spares[i];
-            if (!spare.SceneObject.ActiveSelf)
+            spare.SceneObject.GetComponentsInChildren(restarted, includeInactive: true);
+            foreach (var component in restarted)
             {
-                spares.RemoveAt(i);
-                spare.SceneObject.GetComponentsInChildren(restarted, includeInactive: true);
-                foreach (var component in restarted)
-                {
-                    Scene.StartAgain(component);
-                }
-                restarted.Clear();
-                madeDangers[spare].State.Restore(spare.SceneObject);
-                return spare;
+                Scene.StartAgain(component);
             }
+            restarted.Clear();
+            madeDangers[spare].State.Restore(spare.SceneObject);
+            return spare;
         }
         var danger = Scene.Instantiate(template).GetComponent<Danger>()!;
         if (danger.Reusable)
@@ -424,39 +419,45 @@ public sealed class LevelManager : Component
 
     private Cloud TakeCloud()
     {
-        for (int i = 0; i < spareClouds.Count; i++)
+        var cloud = TakeSwitchedOff(spareClouds);
+        if (cloud == null)
         {
-            var cloud = spareClouds[i];
-            if (!cloud.SceneObject.ActiveSelf)
-            {
-                spareClouds.RemoveAt(i);
-                cloud.Rewind();
-                cloud.SceneObject.SetActive(true);
-                return cloud;
-            }
+            return Scene.Instantiate(CloudTemplate).GetComponent<Cloud>()!;
         }
-        return Scene.Instantiate(CloudTemplate).GetComponent<Cloud>()!;
+        cloud.Rewind();
+        cloud.SceneObject.SetActive(true);
+        return cloud;
     }
 
     private Plane TakePlane(Template template)
     {
-        if (sparePlanes.TryGetValue(template, out var spares))
+        if (sparePlanes.TryGetValue(template, out var spares) && TakeSwitchedOff(spares) is { } spare)
         {
-            for (int i = 0; i < spares.Count; i++)
-            {
-                var spare = spares[i];
-                if (!spare.SceneObject.ActiveSelf)
-                {
-                    spares.RemoveAt(i);
-                    spare.Rewind();
-                    spare.SceneObject.SetActive(true);
-                    return spare;
-                }
-            }
+            spare.Rewind();
+            spare.SceneObject.SetActive(true);
+            return spare;
         }
         var plane = Scene.Instantiate(template).GetComponent<Plane>()!;
         planeTemplates[plane] = template;
         return plane;
+    }
+
+    /// <summary>
+    /// Takes the first spare out of the list that is switched off: a spare put away this frame is
+    /// still on until the frame ends, and must not be shown twice.
+    /// </summary>
+    private static T? TakeSwitchedOff<T>(List<T> spares) where T : Component
+    {
+        for (int i = 0; i < spares.Count; i++)
+        {
+            var spare = spares[i];
+            if (!spare.SceneObject.ActiveSelf)
+            {
+                spares.RemoveAt(i);
+                return spare;
+            }
+        }
+        return null;
     }
 
     private void InstantiatePlane(Template planeTemplate)
