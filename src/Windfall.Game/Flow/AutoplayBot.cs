@@ -11,7 +11,7 @@ namespace Windfall.Game;
 /// the flag close to the island, taps results away and starts again after the end of a game. It
 /// learns how far the exit and the wind carry the diver from the landings it sees. It watches the
 /// hazards as a player would: it waits to jump while a disc, a portal or a predator's dash would
-/// cross its way down or an emitter would be live as it lands, until it loses patience.
+/// cross its way down, until it loses patience, and while an emitter would be live as it lands.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -50,7 +50,7 @@ public sealed class AutoplayBot : Component
     /// </summary>
     public float ToleranceGrowth = 0.04f;
 
-    /// <summary>Seconds of waiting after which the bot jumps whatever the hazards are doing.</summary>
+    /// <summary>Seconds of waiting after which the bot jumps whatever the discs and predators are doing.</summary>
     public float HazardPatience = 8f;
 
     /// <summary>How close to a disc, a portal or a dashing predator the bot's way down may pass.</summary>
@@ -170,12 +170,16 @@ public sealed class AutoplayBot : Component
         float featureDrift = levels.WindForce / 100f * descent / 4f;
         float featureCarry = diver.Rigidbody.Velocity.X;
         float landing = door.X + lead * featureLead + drift * featureDrift + carry * featureCarry;
-        float target = FlagXAfter(flag, FlightSeconds(diver, descent)) + aim;
+        float seconds = FlightSeconds(diver, descent);
+        float target = FlagXAfter(flag, seconds) + aim;
         if (MathF.Abs(landing - target) > ReleaseTolerance + ToleranceGrowth * waitTimer)
         {
             return;
         }
-        if (waitTimer < HazardPatience && !WayDownIsClear(diver, door, landing, flag.Transform.Position.Y, descent))
+        // Patience gives up only on the predators and discs: an emitter's rhythm always leaves a
+        // safe moment within one round, so the bot still waits for touchdown to fall in it.
+        if (EmittersLiveAround(seconds)
+            || waitTimer < HazardPatience && !WayDownIsClear(diver, door, landing, flag.Transform.Position.Y, seconds))
         {
             return;
         }
@@ -184,7 +188,7 @@ public sealed class AutoplayBot : Component
         tapDrift = featureDrift;
         tapCarry = featureCarry;
         tapTime = Time.GameTime;
-        tapFlightSeconds = FlightSeconds(diver, descent);
+        tapFlightSeconds = seconds;
         PlanParachute();
         Game.Tap();
     }
@@ -224,22 +228,14 @@ public sealed class AutoplayBot : Component
     }
 
     /// <summary>
-    /// Whether a jump now meets no hazard: the way down (the exit, the quick drop, then the canopy's
-    /// steady sink towards the landing point) is checked against where each disc, predator and
-    /// portal will be, and every emitter must be off around the moment of touchdown.
+    /// Whether a jump now meets no disc, predator or portal: the way down (the exit, the quick
+    /// drop, then the canopy's steady sink towards the landing point) is checked against where
+    /// each will be.
     /// </summary>
-    private bool WayDownIsClear(SkyDiver diver, Vector3 door, float landingX, float landingY, float descent)
+    private bool WayDownIsClear(SkyDiver diver, Vector3 door, float landingX, float landingY, float seconds)
     {
-        float seconds = FlightSeconds(diver, descent);
         float sink = -Scene.Physics.Gravity.Y * diver.GravityScale / diver.ParachuteDrag;
         var dangers = Game.LevelManager.Dangers;
-        for (int d = 0; d < dangers.Count; d++)
-        {
-            if (dangers[d] is Tesla tesla && AnyLiveAround(tesla, seconds))
-            {
-                return false;
-            }
-        }
         portals.Clear();
         Scene.FindAllWithTag(SceneContract.PortalInTag, portals);
         for (int i = 0; i <= PathSamples; i++)
@@ -446,7 +442,7 @@ public sealed class AutoplayBot : Component
         }
         var position = diver.Transform.Position;
         float height = position.Y - top;
-        return height > 0.3f && height < 0.9f && MathF.Abs(position.X - flag.Transform.Position.X) < 0.05f && !EmittersLiveSoon();
+        return height > 0.3f && height < 0.9f && MathF.Abs(position.X - flag.Transform.Position.X) < 0.05f && !EmittersLiveAround(0.35f);
     }
 
     /// <summary>
@@ -487,13 +483,13 @@ public sealed class AutoplayBot : Component
         return false;
     }
 
-    /// <summary>A cut drops the diver onto the island within a few tenths of a second: not into a live arc.</summary>
-    private bool EmittersLiveSoon()
+    /// <summary>Whether any of the level's emitters will be live about <paramref name="touchdown"/> seconds from now.</summary>
+    private bool EmittersLiveAround(float touchdown)
     {
         var dangers = Game.LevelManager.Dangers;
         for (int d = 0; d < dangers.Count; d++)
         {
-            if (dangers[d] is Tesla tesla && AnyLiveAround(tesla, 0.35f))
+            if (dangers[d] is Tesla tesla && AnyLiveAround(tesla, touchdown))
             {
                 return true;
             }
