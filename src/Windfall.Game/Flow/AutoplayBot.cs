@@ -11,7 +11,8 @@ namespace Windfall.Game;
 /// the flag close to the island, taps results away and starts again after the end of a game. It
 /// learns how far the exit and the wind carry the diver from the landings it sees. It watches the
 /// hazards as a player would: it waits to jump while a disc, a portal or a predator's dash would
-/// cross its way down, until it loses patience, and while an emitter would be live as it lands.
+/// cross its way down or a higher ledge would catch it, until it loses patience, and while an
+/// emitter would be live as it lands.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -50,11 +51,14 @@ public sealed class AutoplayBot : Component
     /// </summary>
     public float ToleranceGrowth = 0.04f;
 
-    /// <summary>Seconds of waiting after which the bot jumps whatever the discs and predators are doing.</summary>
+    /// <summary>Seconds of waiting after which the bot jumps whatever the discs, predators and ledges are doing.</summary>
     public float HazardPatience = 8f;
 
     /// <summary>How close to a disc, a portal or a dashing predator the bot's way down may pass.</summary>
     public float HazardClearance = 0.5f;
+
+    /// <summary>How far beside a higher island the last stretch of the way down must pass.</summary>
+    public float LedgeClearance = 0.25f;
 
     /// <summary>Seconds from the tap to the release: the aeroplane carries the diver on meanwhile.</summary>
     private const float ExitSeconds = 0.25f;
@@ -172,7 +176,8 @@ public sealed class AutoplayBot : Component
         float landing = door.X + lead * featureLead + drift * featureDrift + carry * featureCarry;
         float seconds = FlightSeconds(diver, descent);
         float target = FlagXAfter(flag, seconds) + aim;
-        if (MathF.Abs(landing - target) > ReleaseTolerance + ToleranceGrowth * waitTimer)
+        if (MathF.Abs(landing - target) > ReleaseTolerance + ToleranceGrowth * waitTimer
+            || waitTimer < HazardPatience && LedgeInTheWay(door, target, flag.Transform.Position.Y, diver.GroundCollider.Bounds.Width / 2f + LedgeClearance))
         {
             return;
         }
@@ -490,6 +495,33 @@ public sealed class AutoplayBot : Component
         for (int d = 0; d < dangers.Count; d++)
         {
             if (dangers[d] is Tesla tesla && AnyLiveAround(tesla, touchdown))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether an island higher than the landing point would catch the diver on the steady slant
+    /// from the door down to it: a moving flag passing under a ledge is out of reach, as the ledge
+    /// catches the diver first. <paramref name="margin"/> keeps the diver's body clear of its edges.
+    /// </summary>
+    private bool LedgeInTheWay(Vector3 door, float landingX, float landingY, float margin)
+    {
+        if (Game.LevelManager.Level is not { } level || door.Y <= landingY)
+        {
+            return false;
+        }
+        foreach (var collider in level.IslandColliders)
+        {
+            var bounds = collider.Bounds;
+            if (bounds.YMax <= landingY + 0.1f || bounds.YMax >= door.Y)
+            {
+                continue;
+            }
+            float x = landingX + (door.X - landingX) * (bounds.YMax - landingY) / (door.Y - landingY);
+            if (x + margin >= bounds.X && x - margin <= bounds.XMax)
             {
                 return true;
             }

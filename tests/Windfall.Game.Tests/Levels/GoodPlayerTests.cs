@@ -16,21 +16,6 @@ public class GoodPlayerTests
     /// <summary>The longest a player looks at a level before the first jump of a visit.</summary>
     private const float LongestLook = 6f;
 
-    /// <summary>
-    /// Levels the bot does not yet play as well as a player would, and why. On these it must
-    /// still land at least once, which shows the level passable; it lands about two jumps in five.
-    /// </summary>
-    private static readonly HashSet<string> BotWeakSpots = new()
-    {
-        // It aims for where the moving flag will be even when that is under one of the higher
-        // ledges, which then catch the diver first.
-        "sunset_5",
-        // The two birds watch almost the whole way down, so the way never looks clear and the bot
-        // jumps when its patience runs out, blind to the arcs as well: they restart in step with
-        // each jump, so that late jump tends to come down into the third live spell.
-        "cliffs_6",
-    };
-
     [Fact]
     public void A_good_player_lands_most_jumps_on_the_flags_island_of_every_shipped_level_and_never_stalls()
     {
@@ -48,7 +33,7 @@ public class GoodPlayerTests
         // and the hardest levels land about two jumps in three: one in three over eight jumps
         // fails such a level about once in fifty runs, where a half failed it about once in twelve.
         Assert.All(results, r => Assert.True(
-            r.Attempts >= Attempts && (BotWeakSpots.Contains(r.Name) ? r.Landings >= 1 : r.Landings * 3 >= r.Attempts),
+            r.Attempts >= Attempts && r.Landings * 3 >= r.Attempts,
             $"level {r.Address} ({r.Name}): {r.Landings} landings in {r.Attempts} jumps"));
         Assert.All(results, r => Assert.True(r.LongestWait <= 20f, $"level {r.Address}: {r.LongestWait:F1} s at the door"));
     }
