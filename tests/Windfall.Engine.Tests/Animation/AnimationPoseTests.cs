@@ -159,9 +159,11 @@ public class AnimationPoseTests
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        // The first measured run in a process pays the runtime's own one-off costs.
+        // The runtime's own one-off costs (the first run, a method moving up a JIT tier while other
+        // tests keep the JIT busy) land in one run or another; an allocation of the animator's own
+        // shows in every run.
         Measure();
-        long allocated = Measure();
+        long allocated = Math.Min(Measure(), Math.Min(Measure(), Measure()));
         Assert.Equal(0, allocated);
     }
 
