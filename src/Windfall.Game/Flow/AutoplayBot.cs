@@ -5,12 +5,12 @@ namespace Windfall.Game;
 
 /// <summary>
 /// Plays the real game through <see cref="GameManager.Tap"/> only, as a good player would, once it
-/// has pressed Accept on the data-protection note that covers the game until then: it leaves the
-/// aeroplane where its drift should carry it onto the flag, opens the parachute early (now and
-/// then late, for a risky landing, or too late), cuts the canopy when it hangs right over
-/// the flag close to the island, taps results away and starts again after the end of a game. It
-/// learns how far the exit and the wind carry the diver from the landings it sees. It watches the
-/// hazards as a player would: it waits to jump while a disc, a portal or a predator's dash would
+/// has pressed Accept on the data-protection note that covers the game until then (it declines the
+/// star question whenever that comes up): it leaves the aeroplane where its drift should carry it
+/// onto the flag, opens the parachute early (now and then late, for a risky landing, or too late),
+/// cuts the canopy when it hangs right over the flag close to the island, taps results away and
+/// starts again after the end of a game. It learns how far the exit and the wind carry the diver
+/// from the landings it sees. It watches the hazards as a player would: it waits to jump while a disc, a portal or a predator's dash would
 /// cross its way down or a higher ledge would catch it, until it loses patience, and while an
 /// emitter would be live as it lands.
 /// </summary>
@@ -108,14 +108,11 @@ public sealed class AutoplayBot : Component
     protected override void Update()
     {
         tapTimer -= Time.UnscaledDeltaTime;
-        if (!Game.Screens.GDPRPopup.IsHidden)
+        // A tap meant for the game would land on a popup's backdrop, as a player's does: the
+        // data-protection note is accepted, the star question declined.
+        if (AnswerPopup(Game.Screens.GDPRPopup, Game.Screens.GDPRAcceptButton)
+            || AnswerPopup(Game.Screens.RatingsPopup, Game.Screens.RatingsNotNowButton))
         {
-            // A tap meant for the game would land on the note's backdrop, as a player's does.
-            if (tapTimer <= 0f)
-            {
-                tapTimer = PatientTapInterval;
-                Game.Screens.GDPRAcceptButton.Click();
-            }
             return;
         }
         bool entered = Game.State != lastState;
@@ -148,6 +145,20 @@ public sealed class AutoplayBot : Component
                 TapPatiently();
                 break;
         }
+    }
+
+    private bool AnswerPopup(UICanvasGroupHelper popup, Button answer)
+    {
+        if (popup.IsHidden)
+        {
+            return false;
+        }
+        if (tapTimer <= 0f)
+        {
+            tapTimer = PatientTapInterval;
+            answer.Click();
+        }
+        return true;
     }
 
     private void TapPatiently()

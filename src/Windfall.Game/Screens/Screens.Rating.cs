@@ -16,7 +16,7 @@ public static partial class Screens
             int rating = stars;
             kit.IconButton("Star" + stars, ratingsBox, new Vector2(0.5f, 0.5f), new Vector2((stars - 3) * 150f, -30f), "star", () => gameManager.RatingPressed(rating));
         }
-        kit.TextButton("NotNowButton", ratingsBox, new Vector2(0f, -260f), MenuButtonSize, "NOT_NOW", ratings.Hide);
+        build.RatingsNotNowButton = kit.TextButton("NotNowButton", ratingsBox, new Vector2(0f, -260f), MenuButtonSize, "NOT_NOW", ratings.Hide);
         build.RatingsPopup = ratings;
 
         var (store, storeBox) = MessagePopup(kit, root, build, "StoreRatingPopup", "STORE_RATING_TITLE", "STORE_RATING_MESSAGE");

@@ -63,6 +63,9 @@ public sealed class ScreensBuild
     public WorldSelectionPopup WorldSelectionPopup = null!;
     public LeaderboardPopup LeaderboardPopup = null!;
     public UICanvasGroupHelper RatingsPopup = null!;
+
+    /// <summary>Declines the star question: what the autoplay bot answers it with.</summary>
+    public Button RatingsNotNowButton = null!;
     public UICanvasGroupHelper StoreRatingPopup = null!;
     public UICanvasGroupHelper FeedbackPopup = null!;
     public OpenLink FeedbackButton = null!;

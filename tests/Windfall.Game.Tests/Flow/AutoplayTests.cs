@@ -25,6 +25,20 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void The_bot_declines_the_star_question_and_plays_on()
+    {
+        using var rig = new GameRig(launch: new GameLaunch(Autoplay: true), seed: 5);
+        Assert.True(rig.RunUntil(() => rig.Game.State == GameState.InitJump, maxSeconds: 30f));
+        int jumps = rig.Player.TotalJumps;
+        rig.Game.OpenRatingsPopup();
+        Assert.True(rig.RunUntil(() => rig.Game.Screens.RatingsPopup.IsHidden, maxSeconds: 5f));
+        Assert.False(rig.Player.RatedGame);
+        Assert.True(rig.Game.Screens.StoreRatingPopup.IsHidden);
+        Assert.True(rig.Game.Screens.FeedbackPopup.IsHidden);
+        Assert.True(rig.RunUntil(() => rig.Player.TotalJumps > jumps, maxSeconds: 60f));
+    }
+
+    [Fact]
     public void The_run_figures_break_jumps_deaths_splashes_and_passes_down_by_world()
     {
         using var rig = new GameRig(launch: new GameLaunch(Autoplay: true), seed: 3);
