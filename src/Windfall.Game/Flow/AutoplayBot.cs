@@ -10,9 +10,9 @@ namespace Windfall.Game;
 /// onto the flag, opens the parachute early (now and then late, for a risky landing, or too late),
 /// cuts the canopy when it hangs right over the flag close to the island, taps results away and
 /// starts again after the end of a game. It learns how far the exit and the wind carry the diver
-/// from the landings it sees. It watches the hazards as a player would: it waits to jump while a disc, a portal or a predator's dash would
-/// cross its way down or a higher ledge would catch it, until it loses patience, and while an
-/// emitter would be live as it lands.
+/// from the landings it sees. It watches the hazards as a player would: it waits to jump while a
+/// disc, a portal or a predator's dash would cross its way down or a higher ledge would catch it,
+/// until it loses patience, and while an emitter would be live as it lands.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
