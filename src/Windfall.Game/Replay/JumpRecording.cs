@@ -67,9 +67,16 @@ public sealed class JumpRecording
         }
     }
 
-    /// <summary>Makes room for <paramref name="frames"/> frames, so recording that many grows no list.</summary>
+    // A jump taps at most three times (leaving the aeroplane, opening and cutting the canopy); the
+    // busiest level's moving parts come to about 500 numbers.
+    private const int ReservedTaps = 4;
+    private const int ReservedMovers = 1024;
+
+    /// <summary>Makes room for <paramref name="frames"/> frames of any level, so recording that many grows no list.</summary>
     public void Reserve(int frames)
     {
+        Taps.EnsureCapacity(ReservedTaps);
+        Movers.EnsureCapacity(ReservedMovers);
         FrameTimes.EnsureCapacity(frames);
         TimeScales.EnsureCapacity(frames);
         Path.EnsureCapacity(2 * frames);

@@ -32,9 +32,12 @@ public sealed class ReplayLibrary : Component
 
     public ReplayLibrary() => writer = new Utf8JsonWriter(buffer);
 
-    // Records beaten on their level, to take later ones (see Offer): the few roomiest.
-    private const int MostSpares = 4;
-    private readonly List<JumpRecording> spares = new(MostSpares + 1);
+    // Records free to take a better landing (see Offer): made at start, one for each level and
+    // one more, each with room for a jump of half a minute (about 33 KB each, 1.5 MB in all), and
+    // then the records beaten on their level. A longer best than any spare holds gets a record
+    // made to its size.
+    private const int SpareFrames = 1800;
+    private readonly List<JumpRecording> spares = new();
 
     protected override void Start()
     {
@@ -51,6 +54,17 @@ public sealed class ReplayLibrary : Component
         {
             PathOf(true, special, 0);
         }
+        // Every level's kept best is read now, so a level's first jump reads no file.
+        spares.Capacity = 2 * paths.Count + 2;
+        foreach (var key in paths.Keys)
+        {
+            Best(key.Special, key.World, key.Level);
+            var spare = new JumpRecording();
+            spare.Reserve(SpareFrames);
+            spares.Add(spare);
+        }
+        spares.Add(new JumpRecording());
+        spares[^1].Reserve(SpareFrames);
     }
 
     protected override void OnDestroy()
@@ -67,7 +81,7 @@ public sealed class ReplayLibrary : Component
     /// <summary>The best landing kept for the level, or null when there is none (or its file is broken).</summary>
     public JumpRecording? Best(bool special, int world, int level)
     {
-        var key = (special, world, level);
+        var key = Key(special, world, level);
         if (!best.TryGetValue(key, out var recording))
         {
             string path = Scene.App.GetPath(PathOf(special, world, level));
@@ -121,21 +135,21 @@ public sealed class ReplayLibrary : Component
         {
             return;
         }
-        if (unreadable.Contains((jump.SpecialLevel, jump.World, jump.Level)))
+        var key = Key(jump.SpecialLevel, jump.World, jump.Level);
+        if (unreadable.Contains(key))
         {
             return;
         }
         // A ghost may still be flying the record this one beats, so it is kept whole until the
         // next better landing; every jump begins by showing the ghost its level's best again, so
         // by then nothing flies it and its lists can take a later record. A spare with room for
-        // this one takes it, so no list grows; else a new record is made to its size.
+        // this one takes it, so no list grows.
         var record = TakeSpare(jump) ?? new JumpRecording();
         if (kept != null)
         {
-            KeepSpare(kept);
+            spares.Add(kept);
         }
         jump.CopyTo(record);
-        var key = (jump.SpecialLevel, jump.World, jump.Level);
         best[key] = record;
         buffer.ResetWrittenCount();
         writer.Reset();
@@ -164,27 +178,16 @@ public sealed class ReplayLibrary : Component
         return taken;
     }
 
-    private void KeepSpare(JumpRecording beaten)
-    {
-        spares.Add(beaten);
-        if (spares.Count > MostSpares)
-        {
-            int smallest = 0;
-            for (int i = 1; i < spares.Count; i++)
-            {
-                if (spares[i].FrameTimes.Capacity < spares[smallest].FrameTimes.Capacity)
-                {
-                    smallest = i;
-                }
-            }
-            spares.RemoveAt(smallest);
-        }
-    }
+    /// <summary>
+    /// A level's place in the worlds; a special level has one whichever level it was reached from
+    /// (a jump on it records that level too), as it has one file.
+    /// </summary>
+    private static (bool Special, int World, int Level) Key(bool special, int world, int level) => (special, world, special ? 0 : level);
 
     /// <summary>The level's file, relative to the data folder, its writer kept by the app.</summary>
     private string PathOf(bool special, int world, int level)
     {
-        var key = (special, world, special ? 0 : level);
+        var key = Key(special, world, level);
         if (!paths.TryGetValue(key, out var path))
         {
             paths[key] = path = Path.Combine(FolderName, FileName(special, world, level));

@@ -43,4 +43,33 @@ public class GhostTests
         }
         Assert.Equal(ghostOn ? "on" : "off", rig.Scene.App.Preferences.TryGetString(DesktopSettings.GhostKey, out var stored) ? stored : null);
     }
+
+    [Fact]
+    public void A_special_level_keeps_one_best_whichever_level_it_was_reached_from()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "windfall-special-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, ReplayLibrary.FolderName));
+        try
+        {
+            var kept = new JumpRecording { World = 0, Level = 2, SpecialLevel = true, Score = 300 };
+            kept.FrameTimes.Add(1f / 60f);
+            kept.TimeScales.Add(1f);
+            kept.Path.AddRange([0f, 0f]);
+            kept.Taps.Add(0);
+            using (var file = File.Create(Path.Combine(folder, ReplayLibrary.FolderName, ReplayLibrary.FileName(true, 0, 2))))
+            {
+                kept.WriteTo(file);
+            }
+            using var rig = new GameRig(dataFolder: folder);
+            var library = rig.Game.ReplayLibrary!;
+
+            var fromTwo = library.Best(true, 0, 2);
+            Assert.Equal(300, fromTwo?.Score);
+            Assert.Same(fromTwo, library.Best(true, 0, 5));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
