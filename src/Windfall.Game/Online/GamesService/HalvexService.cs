@@ -38,6 +38,11 @@ public sealed class HalvexService
     // it, and those are answered without reading and parsing the whole file again.
     private readonly Dictionary<string, long> knownBest = new(StringComparer.Ordinal);
 
+    // The leaderboards as last read or written, so a new best changes them and writes them out
+    // without reading and parsing the file again; null until read, and again after a failed read
+    // or write. The leaderboard screen reads the file afresh.
+    private JsonObject? leaderboards;
+
     public HalvexService(AppServices app, Log log)
     {
         this.app = app;
@@ -173,7 +178,8 @@ public sealed class HalvexService
             }
             return true;
         }
-        if (localUser == null || leaderboardID.Length == 0 || !TryReadLeaderboards(out var all))
+        JsonObject? all = leaderboards;
+        if (localUser == null || leaderboardID.Length == 0 || (all == null && !TryReadLeaderboards(out all)))
         {
             Debug($"score {score} for \"{leaderboardID}\" refused");
             return false;
@@ -183,7 +189,7 @@ public sealed class HalvexService
             entries = new JsonArray();
             all[leaderboardID] = entries;
         }
-        var mine = entries.FirstOrDefault(e => e!["UserId"]!.GetValue<string>() == localUser.Id);
+        var mine = EntryOf(entries, localUser.Id);
         if (mine != null && mine["Score"]!.GetValue<long>() >= score)
         {
             knownBest[leaderboardID] = mine["Score"]!.GetValue<long>();
@@ -209,6 +215,7 @@ public sealed class HalvexService
         Debug($"score {score} for {leaderboardID}");
         if (!Write(LeaderboardsFile, all))
         {
+            leaderboards = null;
             return false;
         }
         knownBest[leaderboardID] = score;
@@ -245,7 +252,20 @@ public sealed class HalvexService
     {
         bool usable = TryReadObject(LeaderboardsFile, CheckLeaderboards, out var read);
         all = read ?? new JsonObject();
+        leaderboards = usable ? all : null;
         return usable;
+    }
+
+    private static JsonNode? EntryOf(JsonArray entries, string userId)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (entries[i]!["UserId"]!.GetValue<string>() == userId)
+            {
+                return entries[i];
+            }
+        }
+        return null;
     }
 
     private static void CheckLeaderboards(JsonObject read)
