@@ -123,11 +123,14 @@ public sealed class LevelManager : Component
         foreach (var world in Worlds)
         {
             unbuiltLevels.AddRange(world.LevelTemplates);
+            BuildSpares(world);
         }
         foreach (var world in SpecialLevels)
         {
             unbuiltLevels.AddRange(world.LevelTemplates);
+            BuildSpares(world);
         }
+        BuildSpares(LevelObject!);
     }
 
     protected override void Update()
@@ -141,6 +144,7 @@ public sealed class LevelManager : Component
                 var level = Scene.Instantiate(template);
                 level.SetActive(false);
                 keptLevels[template] = level;
+                BuildSpares(level);
                 return;
             }
         }
@@ -304,6 +308,7 @@ public sealed class LevelManager : Component
         {
             LevelObject = Scene.Instantiate(levelTemplate);
             keptLevels[levelTemplate] = LevelObject;
+            BuildSpares(LevelObject);
         }
         Level = LevelObject.GetComponent<Level>()!;
         Flag = Level.Flag;
@@ -364,15 +369,9 @@ public sealed class LevelManager : Component
     {
         foreach (var danger in dangerList)
         {
-            if (madeDangers.TryGetValue(danger, out var made))
-            {
-                Scene.DeactivateAtEndOfFrame(danger.SceneObject);
-                SparesOf(made.Template).Add(danger);
-            }
-            else
-            {
-                Scene.Destroy(danger.SceneObject);
-            }
+            danger.OnPutAway();
+            Scene.DeactivateAtEndOfFrame(danger.SceneObject);
+            SparesOf(madeDangers[danger].Template).Add(danger);
         }
         dangerList.Clear();
         foreach (var template in templates)
@@ -398,13 +397,15 @@ public sealed class LevelManager : Component
             madeDangers[spare].State.Restore(spare.SceneObject);
             return spare;
         }
+        return MakeDanger(template);
+    }
+
+    private Danger MakeDanger(Template template)
+    {
         var danger = Scene.Instantiate(template).GetComponent<Danger>()!;
-        if (danger.Reusable)
-        {
-            var state = new MoverState();
-            state.Capture(danger.SceneObject);
-            madeDangers[danger] = (template, state);
-        }
+        var state = new MoverState();
+        state.Capture(danger.SceneObject);
+        madeDangers[danger] = (template, state);
         return danger;
     }
 
@@ -415,6 +416,108 @@ public sealed class LevelManager : Component
             spareDangers[template] = spares = new List<Danger>();
         }
         return spares;
+    }
+
+    private List<Plane> SparePlanesOf(Template template)
+    {
+        if (!sparePlanes.TryGetValue(template, out var spares))
+        {
+            sparePlanes[template] = spares = new List<Plane>();
+        }
+        return spares;
+    }
+
+    /// <summary>
+    /// Builds, switched off, the hazards, aeroplanes and clouds a world may want beyond those
+    /// made: as many of each hazard as two of its lists hold at once (one going while the next
+    /// comes in), two of each aeroplane, and the most clouds any world shows.
+    /// </summary>
+    private void BuildSpares(WorldInfo world)
+    {
+        BuildDangerSpares(world.Dangers);
+        BuildPlaneSpares(world.PlaneTemplate);
+        foreach (var modifier in world.Modifiers)
+        {
+            if (modifier == null)
+            {
+                continue;
+            }
+            if (modifier.Overrides.OverrideDangers)
+            {
+                BuildDangerSpares(modifier.Overrides.Dangers);
+            }
+            if (modifier.Overrides is { OverridePlane: true, PlaneTemplate: { } plane })
+            {
+                BuildPlaneSpares(plane);
+            }
+        }
+        while (cloudList.Count + spareClouds.Count < world.VisualConfig.NumClouds)
+        {
+            var cloud = Scene.Instantiate(CloudTemplate).GetComponent<Cloud>()!;
+            cloud.SceneObject.SetActive(false);
+            spareClouds.Add(cloud);
+        }
+    }
+
+    /// <summary>Likewise for what a level's own overrides want, and the electric emitters its islands take.</summary>
+    private void BuildSpares(SceneObject levelObject)
+    {
+        var level = levelObject.GetComponent<Level>()!;
+        if (level.Overrides.OverrideDangers)
+        {
+            BuildDangerSpares(level.Overrides.Dangers);
+        }
+        if (level.Overrides is { OverridePlane: true, PlaneTemplate: { } plane })
+        {
+            BuildPlaneSpares(plane);
+        }
+        foreach (var (danger, _) in madeDangers)
+        {
+            if (danger is Tesla tesla)
+            {
+                tesla.BuildSpares(level.IslandColliders);
+            }
+        }
+    }
+
+    private void BuildDangerSpares(List<Template> templates)
+    {
+        foreach (var template in templates)
+        {
+            int wanted = 0;
+            foreach (var other in templates)
+            {
+                wanted += other == template ? 2 : 0;
+            }
+            var spares = SparesOf(template);
+            int made = 0;
+            foreach (var (_, kept) in madeDangers)
+            {
+                made += kept.Template == template ? 1 : 0;
+            }
+            for (; made < wanted; made++)
+            {
+                var danger = MakeDanger(template);
+                danger.SceneObject.SetActive(false);
+                spares.Add(danger);
+            }
+        }
+    }
+
+    private void BuildPlaneSpares(Template template)
+    {
+        var spares = SparePlanesOf(template);
+        int made = 0;
+        foreach (var (_, kept) in planeTemplates)
+        {
+            made += kept == template ? 1 : 0;
+        }
+        for (; made < 2; made++)
+        {
+            var plane = MakePlane(template);
+            plane.SceneObject.SetActive(false);
+            spares.Add(plane);
+        }
     }
 
     private Cloud TakeCloud()
@@ -437,6 +540,11 @@ public sealed class LevelManager : Component
             spare.SceneObject.SetActive(true);
             return spare;
         }
+        return MakePlane(template);
+    }
+
+    private Plane MakePlane(Template template)
+    {
         var plane = Scene.Instantiate(template).GetComponent<Plane>()!;
         planeTemplates[plane] = template;
         return plane;
@@ -468,12 +576,7 @@ public sealed class LevelManager : Component
         if (previous != null)
         {
             Scene.DeactivateAtEndOfFrame(previous.SceneObject);
-            var template = planeTemplates[previous];
-            if (!sparePlanes.TryGetValue(template, out var spares))
-            {
-                sparePlanes[template] = spares = new List<Plane>();
-            }
-            spares.Add(previous);
+            SparePlanesOf(planeTemplates[previous]).Add(previous);
         }
         Plane = TakePlane(planeTemplate);
         Plane.Diver = SkyDiver;

@@ -19,8 +19,8 @@ public class Danger : Component
     public virtual void OnSpawn() => Transform.Position = SpawnPosition;
 
     /// <summary>
-    /// The level manager may switch a hazard off when it goes and show it again later, put back as
-    /// it was made, in place of a new one; a hazard that builds objects of its own says no.
+    /// The hazard goes: the level manager switches it off at the end of the frame and keeps it, to
+    /// show again later put back as it was made; what it placed outside itself comes off now.
     /// </summary>
-    public virtual bool Reusable => true;
+    public virtual void OnPutAway() { }
 }

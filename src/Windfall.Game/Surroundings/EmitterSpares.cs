@@ -54,6 +54,28 @@ public sealed class EmitterSpares
         return scene.Instantiate(template, parent);
     }
 
+    /// <summary>
+    /// Builds emitters of <paramref name="template"/> until <paramref name="count"/> are kept
+    /// switched off, each collider made once on the way, so placing that many later builds nothing.
+    /// </summary>
+    public void Build(Template template, int count, Scene scene)
+    {
+        var spares = Of(template);
+        int off = 0;
+        foreach (var emitter in spares)
+        {
+            off += !emitter.IsDestroyed && emitter.Scene == scene && !emitter.SceneObject.ActiveSelf ? 1 : 0;
+        }
+        for (; off < count; off++)
+        {
+            var emitter = scene.Instantiate(template).GetComponent<TeslaEmitter>()!;
+            emitter.DangerCollider.Enabled = true;
+            emitter.DangerCollider.Enabled = false;
+            emitter.SceneObject.SetActive(false);
+            spares.Add(emitter);
+        }
+    }
+
     private List<TeslaEmitter> Of(Template template)
     {
         if (!kept.TryGetValue(template, out var spares))

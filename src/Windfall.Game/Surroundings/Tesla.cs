@@ -42,9 +42,7 @@ public sealed class Tesla : Danger
         foreach (var collider in islandColliders)
         {
             var b = collider.Bounds;
-            float left = b.Min.X + EdgeInset;
-            float right = b.Max.X - EdgeInset;
-            float width = right - left;
+            float width = SurfaceOf(collider, out float left, out float right);
             var parent = collider.SceneObject.Transform;
             if (width < MinDistance)
             {
@@ -68,7 +66,33 @@ public sealed class Tesla : Danger
     // the next one), so the emitters leave with the danger that placed them, kept for the next.
     protected override void OnDestroy() => RemoveEmitters();
 
-    public override bool Reusable => false;
+    public override void OnPutAway() => RemoveEmitters();
+
+    /// <summary>
+    /// Has the spares hold, switched off, twice the emitters this hazard would place on
+    /// <paramref name="islandColliders"/>: those of the level going stay on until the frame ends.
+    /// </summary>
+    public void BuildSpares(Collider[] islandColliders)
+    {
+        int narrow = 0;
+        foreach (var collider in islandColliders)
+        {
+            narrow += SurfaceOf(collider, out _, out _) < MinDistance ? 1 : 0;
+        }
+        int wide = islandColliders.Length - narrow;
+        Spares.Build(EmitterCentreTemplate, 2 * narrow, Scene);
+        Spares.Build(EmitterLeftTemplate, 2 * wide, Scene);
+        Spares.Build(EmitterRightTemplate, 2 * wide, Scene);
+    }
+
+    /// <summary>The width of the surface the emitters may stand on, from <paramref name="left"/> to <paramref name="right"/>.</summary>
+    private static float SurfaceOf(Collider collider, out float left, out float right)
+    {
+        var b = collider.Bounds;
+        left = b.Min.X + EdgeInset;
+        right = b.Max.X - EdgeInset;
+        return right - left;
+    }
 
     private void RemoveEmitters()
     {

@@ -19,7 +19,7 @@ public class LevelManagerTests
         var rig = new LevelManagerRig();
         rig.Manager.Initialise();
 
-        Assert.Equal(
+        string[] load =
         [
             .. Enumerable.Repeat("build Cloud", 10),
             "build w0 danger", "spawn w0 danger",
@@ -28,7 +28,11 @@ public class LevelManagerTests
             "build level 0.0",
             "level change w0 danger (1 islands)",
             "restart w0 danger",
-        ], rig.Take());
+        ];
+        var calls = rig.Take();
+        Assert.Equal(load, calls.Take(load.Length));
+        // Then the spares the worlds will want, switched off; no level yet.
+        Assert.All(calls.Skip(load.Length), c => Assert.True(c.StartsWith("build ") && !c.StartsWith("build level"), c));
 
         var world = rig.Worlds[0];
         var m = rig.Manager;
@@ -60,8 +64,7 @@ public class LevelManagerTests
             "build level 1.2",
             "level change level danger (1 islands)",
             "build spawned object",
-            "build plane M",
-            "build modifier danger", "spawn modifier danger",
+            "spawn modifier danger",
             "restart modifier danger",
         ], rig.Take());
         Assert.NotSame(plane, rig.Manager.Plane);
@@ -169,7 +172,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void A_hazard_that_goes_is_switched_off_and_comes_back_as_it_was_made_but_one_that_builds_its_own_objects_is_destroyed()
+    public void A_hazard_that_goes_is_switched_off_with_what_it_placed_and_comes_back_as_it_was_made()
     {
         var rig = new LevelManagerRig();
         var templates = rig.Scene.Templates;
@@ -178,6 +181,8 @@ public class LevelManagerTests
         rig.Manager.LoadLevel(2, 0, forceReloadWorld: false);
         var shark = rig.Manager.Dangers.OfType<Shark>().Single();
         var tesla = rig.Manager.Dangers.OfType<Tesla>().Single();
+        var placed = tesla.Emitters.ToList();
+        Assert.NotEmpty(placed);
         var made = (shark.Dir, shark.Transform.LocalScale);
         rig.Frame();
         shark.ChangeDir();
@@ -186,14 +191,29 @@ public class LevelManagerTests
         rig.Manager.LoadLevel(0, 0, forceReloadWorld: false);
         rig.Frame();
         Assert.False(shark.SceneObject.ActiveInHierarchy);
-        Assert.True(tesla.IsDestroyed);
-        rig.Manager.LoadLevel(2, 0, forceReloadWorld: false);
+        Assert.False(tesla.SceneObject.ActiveInHierarchy);
+        Assert.Empty(tesla.Emitters);
+        Assert.All(placed, e => Assert.False(e.SceneObject.ActiveInHierarchy));
+        rig.Take();
 
-        Assert.Same(shark, rig.Manager.Dangers.OfType<Shark>().Single());
-        Assert.NotSame(tesla, rig.Manager.Dangers.OfType<Tesla>().Single());
-        Assert.True(shark.SceneObject.ActiveInHierarchy);
-        Assert.Equal(made, (shark.Dir, shark.Transform.LocalScale));
-        Assert.Equal(shark.SpawnPosition, shark.Transform.Position);
+        // The spares built with them take the first turn; the ones moved come back on the next.
+        var shown = new List<Danger>();
+        for (int visit = 0; visit < 2; visit++)
+        {
+            rig.Manager.LoadLevel(2, 0, forceReloadWorld: false);
+            var again = rig.Manager.Dangers.OfType<Shark>().Single();
+            shown.Add(again);
+            shown.Add(rig.Manager.Dangers.OfType<Tesla>().Single());
+            Assert.True(again.SceneObject.ActiveInHierarchy);
+            Assert.Equal(made, (again.Dir, again.Transform.LocalScale));
+            Assert.Equal(again.SpawnPosition, again.Transform.Position);
+            Assert.Equal(placed.Count, rig.Manager.Dangers.OfType<Tesla>().Single().Emitters.Count);
+            rig.Frame();
+            rig.Manager.LoadLevel(0, 0, forceReloadWorld: false);
+            rig.Frame();
+        }
+        Assert.Contains(shark, shown);
+        Assert.Contains(tesla, shown);
     }
 
     [Fact]
@@ -220,14 +240,17 @@ public class LevelManagerTests
         Assert.False(rig.Manager.IsLastLevelInWorld);
         Assert.False(rig.Manager.IsLastLevel);
         Assert.Contains("build level special", rig.Take());
+        rig.Frame();
 
         rig.Manager.LoadNextLevel();
         var calls = rig.Take();
         Assert.False(rig.Manager.IsSpecialLevel);
         Assert.Equal((1, 1), (rig.Manager.CurrentWorldID, rig.Manager.CurrentLevelID));
         Assert.Same(rig.Worlds[1], rig.Manager.World);
-        // The world is built again; its level was kept from before the special one.
-        Assert.Equal(["build w1 danger", "build plane C"], calls.Where(c => c.StartsWith("build") && c != "build Cloud"));
+        // The world is dressed again from its spares; its level was kept from before the special one.
+        Assert.DoesNotContain(calls, c => c.StartsWith("build") && !c.StartsWith("build level"));
+        Assert.Equal(["w1 danger"], rig.Manager.Dangers.Select(d => d.Name));
+        Assert.Equal("plane C", rig.Manager.Plane!.Name);
         Assert.Equal(6, rig.Manager.Clouds.Count);
     }
 
@@ -294,18 +317,23 @@ public class LevelManagerTests
         Assert.Equal(new Vector3(-1f, 2.5f, 0f), m.Plane.Transform.Position);
         Assert.Equal(1f, m.Plane.Dir);
 
-        // Flown and left, an aeroplane comes back as it was made instead of being built again.
+        // Flown and left, an aeroplane comes back as it was made instead of being built again
+        // (the spare built with it takes the first turn).
         var c = m.Plane;
         c.Dir = -1f;
         c.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        m.LoadLevel(2, 0, forceReloadWorld: false);
-        rig.Frame();
-        rig.Take();
-        m.LoadLevel(1, 1, forceReloadWorld: false);
-        Assert.DoesNotContain("build plane C", rig.Take());
+        for (int visit = 0; visit < 2; visit++)
+        {
+            m.LoadLevel(2, 0, forceReloadWorld: false);
+            rig.Frame();
+            rig.Take();
+            m.LoadLevel(1, 1, forceReloadWorld: false);
+            Assert.DoesNotContain("build plane C", rig.Take());
+            var shown = m.Plane!;
+            Assert.True(shown.SceneObject.ActiveInHierarchy);
+            Assert.Equal((new Vector3(-1f, 2.5f, 0f), 1f, Vector3.One), (shown.Transform.Position, shown.Dir, shown.Transform.LocalScale));
+        }
         Assert.Same(c, m.Plane);
-        Assert.True(c.SceneObject.ActiveInHierarchy);
-        Assert.Equal((new Vector3(-1f, 2.5f, 0f), 1f, Vector3.One), (c.Transform.Position, c.Dir, c.Transform.LocalScale));
     }
 
     [Fact]
