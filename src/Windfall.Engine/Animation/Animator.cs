@@ -51,6 +51,10 @@ public sealed class Animator : Component
             {
                 layers[i] = new AnimatorLayerPlayback(value.Layers[i]);
             }
+            if (IsAwake)
+            {
+                Prepare();
+            }
         }
     }
 
@@ -138,6 +142,40 @@ public sealed class Animator : Component
         }
         playback.Play(state, normalizedTime);
         playback.ApplyPose(this);
+    }
+
+    protected internal override void Awake() => Prepare();
+
+    /// <summary>
+    /// Binds every clip of the controller to the objects it drives and finds the receivers of its
+    /// events, as the object wakes or the controller changes after, so the first play of a state
+    /// binds and searches nothing in a frame.
+    /// </summary>
+    private void Prepare()
+    {
+        if (controller == null)
+        {
+            return;
+        }
+        var components = SceneObject.Components;
+        foreach (var layer in controller.Layers)
+        {
+            foreach (var state in layer.States)
+            {
+                if (state.Clip is not { } clip)
+                {
+                    continue;
+                }
+                BindingsFor(clip);
+                foreach (var e in clip.Events)
+                {
+                    for (int i = 0; i < components.Count; i++)
+                    {
+                        AnimationEventMethods.For(components[i].GetType(), e);
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>Coming back on, every layer shows its whole pose again: anything may have been written while it was off.</summary>

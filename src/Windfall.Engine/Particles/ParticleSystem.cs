@@ -26,6 +26,9 @@ public sealed class ParticleSystem : Renderer
 
     private const int FirstArraySize = 16;
 
+    /// <summary>Systems of at most this many particles take them all up front (48 bytes each).</summary>
+    private const int SmallSystem = 64;
+
     private Particle[] particles = [];
     private int maxParticles = 1000;
     private int count;
@@ -221,6 +224,19 @@ public sealed class ParticleSystem : Renderer
         var resized = new Particle[size];
         Array.Copy(particles, resized, count);
         particles = resized;
+    }
+
+    /// <summary>
+    /// Takes room for its first particles as it wakes, and for all of them when that is only a
+    /// few, so a first burst in play allocates nothing.
+    /// </summary>
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (particles.Length == 0)
+        {
+            Resize(maxParticles <= SmallSystem ? maxParticles : FirstArraySize);
+        }
     }
 
     protected internal override void OnEnable()

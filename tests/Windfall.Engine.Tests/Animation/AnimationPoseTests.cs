@@ -167,6 +167,36 @@ public class AnimationPoseTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_state_played_for_the_first_time_allocates_nothing()
+    {
+        AnimatorRig Rig()
+        {
+            var c = new AnimatorController().AddTrigger("Go");
+            var idle = c.BaseLayer.AddState("Idle", new AnimationClip("idle", 1f, loop: true).AddSpriteFrames("Body", 8f, Frames));
+            var exit = c.BaseLayer.AddState("Exit", Exit().AddEvent(0f, "Hit"));
+            idle.AddTransition(exit).OnTrigger("Go");
+            var rig = new AnimatorRig(c, BuildDiver);
+            rig.Receiver.Calls.Capacity = 100;
+            rig.Run(0.5f, 0.05f);
+            return rig;
+        }
+
+        // A first rig runs the code once, so what the second measures is the animator's own.
+        var warm = Rig();
+        warm.Animator.SetTrigger("Go");
+        warm.Animator.Update();
+        var rig = Rig();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Animator.SetTrigger("Go");
+        rig.Animator.Update();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Exit", rig.Animator.CurrentStateName);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class CountingSprite : Component, IAnimatedSprite
     {
         private Sprite? sprite;
