@@ -34,6 +34,9 @@ public partial class SkyDiver
     private SceneObject? portalOut;
     private SceneObject? ragdoll;
 
+    // Built as the diver wakes and shown again at each split, so a hazard kill builds nothing.
+    private SplitDiver? split;
+
     /// <summary>The island surface landed on or grabbed in this jump, if any.</summary>
     public SceneObject? Island => island;
 
@@ -347,16 +350,18 @@ public partial class SkyDiver
 
     private void KillSplit()
     {
-        if (ragdoll != null || SkyDiverSplit == null)
+        if (ragdoll != null || split == null)
         {
             return;
         }
-        ragdoll = Scene.Instantiate(SkyDiverSplit);
+        ragdoll = split.Root;
+        split.Rewind();
         EmitDeathParticles();
         WaterParticles.Stop();
         AudioSource.PlayOneShot(ShoutSFX);
         AudioSource.PlayOneShot(SplatSFX);
         ragdoll.Transform.Position = Transform.Position;
+        ragdoll.SetActive(true);
         Sprite.Enabled = false;
         Finished = Dead = true;
         if (ragdoll.GetComponent<ReplaceSpritesheet>() is { } replacer)

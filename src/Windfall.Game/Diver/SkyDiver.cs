@@ -81,6 +81,12 @@ public partial class SkyDiver : Component
     protected override void Awake()
     {
         environmentLayerMask = Scene.Physics.Layers.GetMask(SceneContract.EnvironmentLayer);
+        if (SkyDiverSplit != null)
+        {
+            var pieces = Scene.Instantiate(SkyDiverSplit);
+            split = new SplitDiver(pieces);
+            pieces.SetActive(false);
+        }
     }
 
     /// <summary>
@@ -132,7 +138,7 @@ public partial class SkyDiver : Component
         ResetVisuals();
         if (ragdoll != null)
         {
-            Scene.Destroy(ragdoll);
+            Scene.DeactivateAtEndOfFrame(ragdoll);
             ragdoll = null;
         }
     }

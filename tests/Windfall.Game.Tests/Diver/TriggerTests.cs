@@ -94,6 +94,7 @@ public class TriggerTests
         var pieces = split.GetComponent<ReplaceSpritesheet>()!.SpriteList;
         Assert.Equal(6, pieces.Length);
         Assert.All(pieces, p => Assert.Same(d.CurrentGibsSpriteSheet, p.Sprite!.Texture));
+        var made = pieces.Select(p => (p.Transform.LocalPosition, p.GetComponent<Rigidbody>()!.Velocity)).ToList();
         Assert.Equal(1, rig.Audio.PlayCount("shout"));
         Assert.Equal(1, rig.Audio.PlayCount("splat"));
 
@@ -104,8 +105,19 @@ public class TriggerTests
 
         d.Restart(0f);
         rig.Frames(1);
-        Assert.True(split.IsDestroyed);
+        Assert.False(split.ActiveInHierarchy);
         Assert.Null(d.Ragdoll);
+
+        // The next split shows the same pieces again, put back as they were made.
+        rig.JumpOut(50f);
+        d.OpenParachute();
+        Assert.True(rig.RunUntil(() => d.Dead, 5f));
+        Assert.Same(split, d.Ragdoll);
+        Assert.True(split.ActiveInHierarchy);
+        Assert.Equal(d.Transform.Position.X, split.Transform.Position.X, 1);
+        Assert.All(pieces, p => Assert.Same(d.CurrentGibsSpriteSheet, p.Sprite!.Texture));
+        Assert.Equal(made, pieces.Select(p => (p.Transform.LocalPosition, p.GetComponent<Rigidbody>()!.Velocity)));
+        Assert.Single(rig.Scene.Objects, o => o.Name == DiverTemplates.SkyDiverSplitTemplate);
     }
 
     [Fact]
