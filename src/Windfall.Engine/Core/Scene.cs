@@ -587,9 +587,9 @@ public sealed class Scene
     private static void MarkPending(SceneObject o)
     {
         o.IsDestroyPending = true;
-        foreach (var child in o.Transform.Children)
+        for (int i = 0; i < o.Transform.ChildCount; i++)
         {
-            MarkPending(child.SceneObject);
+            MarkPending(o.Transform.GetChild(i).SceneObject);
         }
     }
 

@@ -48,7 +48,7 @@ public sealed class PhysicsLayers
     public string LayerToName(int layer) => names[Check(layer)] ?? "";
 
     /// <summary>The mask of the named layers; an unknown name is an error, not an empty mask.</summary>
-    public int GetMask(params string[] layerNames)
+    public int GetMask(params ReadOnlySpan<string> layerNames)
     {
         int mask = 0;
         foreach (var name in layerNames)

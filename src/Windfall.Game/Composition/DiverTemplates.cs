@@ -164,6 +164,7 @@ public static class DiverTemplates
             picture.AddComponent<SkyDiverAnimatorHelper>().SkyDiver = diver;
             var replacer = picture.AddComponent<ReplaceSpritesheet>();
             replacer.SpriteList = [renderer];
+            replacer.Prepare(diver.SkinSpriteSheets, sprites["diver"].Sprites);
             diver.Sprite = renderer;
             diver.SkyDiverAnimator = animator;
             diver.SpriteReplacer = replacer;
@@ -185,6 +186,7 @@ public static class DiverTemplates
     public static Template SkyDiverSplit(DiverContent content)
     {
         var gibs = content.Sprites["diver_gibs"];
+        var gibSheets = SkinNames.Select(s => content.Sprites["diver_gibs" + s].Texture).ToArray();
         return new Template(SkyDiverSplitTemplate, root =>
         {
             var replacer = root.AddComponent<ReplaceSpritesheet>();
@@ -212,6 +214,7 @@ public static class DiverTemplates
                 piece.AddComponent<CircleCollider>().Radius = 0.1f;
             }
             replacer.SpriteList = renderers;
+            replacer.Prepare(gibSheets, gibs.Sprites);
         });
     }
 

@@ -17,13 +17,29 @@ public sealed class ReplaceSpritesheet : Component
     public Material? Material;
     public SpriteRenderer[] SpriteList = Array.Empty<SpriteRenderer>();
 
-    // Swapped sprites by sheet and by the default-sheet sprite they replace. Kept across sheet
-    // changes, so a skin worn again (every few jumps) costs nothing either.
+    // Swapped sprites by sheet and by the default-sheet sprite they replace, and the other way
+    // round, so a frame of one skin still showing when the next is put on is swapped from its
+    // original too. Kept across sheet changes, so a skin worn again costs nothing either.
     private readonly Dictionary<(Texture Sheet, Sprite Original), Sprite> swapped = new();
+    private readonly Dictionary<Sprite, Sprite> originals = new();
     private Sprite? newSprite;
 
     /// <summary>The sprite given out last.</summary>
     public Sprite? NewSprite => newSprite;
+
+    /// <summary>Makes the swaps of <paramref name="frames"/> into each of <paramref name="sheets"/> now, so wearing any of them later makes none.</summary>
+    public void Prepare(IReadOnlyList<Texture> sheets, IReadOnlyList<Sprite> frames)
+    {
+        swapped.EnsureCapacity(swapped.Count + sheets.Count * frames.Count);
+        originals.EnsureCapacity(originals.Count + sheets.Count * frames.Count);
+        foreach (var sheet in sheets)
+        {
+            foreach (var frame in frames)
+            {
+                SwapOf(sheet, frame);
+            }
+        }
+    }
 
     /// <summary>Swaps every renderer's sprite once and gives each the <see cref="Material"/>, if set.</summary>
     public void StaticSwap()
@@ -62,12 +78,19 @@ public sealed class ReplaceSpritesheet : Component
             // Already this sheet's frame: nothing re-selected it since the last swap.
             return;
         }
-        if (!swapped.TryGetValue((Texture, current), out var replacement))
-        {
-            replacement = new Sprite(Texture, current.Rect, Centre, current.PixelsPerUnit, current.Name);
-            swapped.Add((Texture, current), replacement);
-        }
+        var replacement = SwapOf(Texture, originals.GetValueOrDefault(current, current));
         newSprite = replacement;
         renderer.Sprite = replacement;
+    }
+
+    private Sprite SwapOf(Texture sheet, Sprite original)
+    {
+        if (!swapped.TryGetValue((sheet, original), out var replacement))
+        {
+            replacement = new Sprite(sheet, original.Rect, Centre, original.PixelsPerUnit, original.Name);
+            swapped.Add((sheet, original), replacement);
+            originals.Add(replacement, original);
+        }
+        return replacement;
     }
 }

@@ -69,4 +69,30 @@ public class ReplaceSpritesheetTests
         replacer.StaticSwap();
         Assert.All(renderers, r => Assert.Same(skinMaterial, r.Material));
     }
+
+    [Fact]
+    public void Skins_put_on_in_turn_show_the_swaps_prepared_for_them_whatever_skin_showed_before()
+    {
+        var scene = new Scene();
+        var other = new Texture(16, 8, "other");
+        var frame = Frame(8, new Vector2(0.2f, 0.7f));
+        var renderer = scene.CreateObject("Diver").AddComponent<SpriteRenderer>();
+        renderer.Sprite = frame;
+        var replacer = renderer.SceneObject.AddComponent<ReplaceSpritesheet>();
+        replacer.SpriteList = [renderer];
+        replacer.Prepare([Skin, other], [frame]);
+
+        var shown = new List<Sprite>();
+        foreach (var sheet in new[] { Skin, other, Skin, other })
+        {
+            replacer.Texture = sheet;
+            scene.Step(0.02f);
+            shown.Add(renderer.Sprite!);
+        }
+
+        Assert.Equal([Skin, other, Skin, other], shown.Select(s => s.Texture));
+        Assert.All(shown, s => Assert.Equal((frame.Rect, new Vector2(0.5f, 0.5f)), (s.Rect, s.Pivot)));
+        Assert.Same(shown[0], shown[2]);
+        Assert.Same(shown[1], shown[3]);
+    }
 }
