@@ -89,6 +89,11 @@ public sealed class HalvexService
         string name = profile["Name"]?.GetValue<string>() is { Length: > 0 } stored ? stored : FallbackUserName;
         localUser = new HalvexUserProfile(id, name);
         knownBest.Clear();
+        if (leaderboards == null)
+        {
+            // Read now, at sign-in, so the first new best in play parses nothing.
+            TryReadLeaderboards(out _);
+        }
         Debug($"signed in as {name} ({id})");
         return HalvexSignInResult.Success;
     }
