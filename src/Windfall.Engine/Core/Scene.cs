@@ -74,7 +74,7 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => objects;
 
     /// <summary>Counts frames begun, so work done between frames belongs to none of them.</summary>
-    internal int FrameIndex { get; private set; }
+    public int FrameIndex { get; private set; }
 
     /// <summary>Asked for by a component (the quit service); the host ends its loop after this frame.</summary>
     public bool QuitRequested { get; private set; }

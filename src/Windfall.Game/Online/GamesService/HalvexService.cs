@@ -42,6 +42,7 @@ public sealed class HalvexService
     // without reading and parsing the file again; null until read, and again after a failed read
     // or write. The leaderboard screen reads the file afresh.
     private JsonObject? leaderboards;
+    private readonly Dictionary<string, JsonObject> ownEntries = new(StringComparer.Ordinal);
 
     public HalvexService(AppServices app, Log log)
     {
@@ -89,6 +90,7 @@ public sealed class HalvexService
         string name = profile["Name"]?.GetValue<string>() is { Length: > 0 } stored ? stored : FallbackUserName;
         localUser = new HalvexUserProfile(id, name);
         knownBest.Clear();
+        ownEntries.Clear();
         if (leaderboards == null)
         {
             // Read now, at sign-in, so the first new best in play parses nothing.
@@ -177,7 +179,7 @@ public sealed class HalvexService
     {
         if (localUser != null && knownBest.TryGetValue(leaderboardID, out long best) && best >= score)
         {
-            if (DebugLogEnabled)
+            if (Logging)
             {
                 Debug($"score {score} for {leaderboardID} does not beat the best");
             }
@@ -186,7 +188,10 @@ public sealed class HalvexService
         JsonObject? all = leaderboards;
         if (localUser == null || leaderboardID.Length == 0 || (all == null && !TryReadLeaderboards(out all)))
         {
-            Debug($"score {score} for \"{leaderboardID}\" refused");
+            if (Logging)
+            {
+                Debug($"score {score} for \"{leaderboardID}\" refused");
+            }
             return false;
         }
         if (all[leaderboardID] is not JsonArray entries)
@@ -198,7 +203,10 @@ public sealed class HalvexService
         if (mine != null && mine["Score"]!.GetValue<long>() >= score)
         {
             knownBest[leaderboardID] = mine["Score"]!.GetValue<long>();
-            Debug($"score {score} for {leaderboardID} does not beat the best");
+            if (Logging)
+            {
+                Debug($"score {score} for {leaderboardID} does not beat the best");
+            }
             return true;
         }
         if (mine != null)
@@ -211,13 +219,11 @@ public sealed class HalvexService
         {
             at++;
         }
-        entries.Insert(at, new JsonObject
+        entries.Insert(at, OwnEntry(leaderboardID, score));
+        if (Logging)
         {
-            ["UserId"] = localUser.Id,
-            ["UserName"] = localUser.UserName,
-            ["Score"] = score,
-        });
-        Debug($"score {score} for {leaderboardID}");
+            Debug($"score {score} for {leaderboardID}");
+        }
         if (!Write(LeaderboardsFile, all))
         {
             leaderboards = null;
@@ -319,9 +325,33 @@ public sealed class HalvexService
         return app.WriteSaved(relativePath, buffer.WrittenSpan);
     }
 
+    /// <summary>
+    /// The signed-in player's entry on the board with <paramref name="score"/>: made on the first
+    /// new best and moved to its place by the later ones.
+    /// </summary>
+    private JsonObject OwnEntry(string leaderboardID, long score)
+    {
+        if (!ownEntries.TryGetValue(leaderboardID, out var entry) || entry.Parent != null)
+        {
+            entry = new JsonObject
+            {
+                ["UserId"] = localUser!.Id,
+                ["UserName"] = localUser.UserName,
+                ["Score"] = score,
+            };
+            ownEntries[leaderboardID] = entry;
+            return entry;
+        }
+        entry["Score"] = score;
+        return entry;
+    }
+
+    /// <summary>Debug lines are wanted and kept: only then is their text built.</summary>
+    private bool Logging => DebugLogEnabled && log.DebugEnabled;
+
     private void Debug(string text)
     {
-        if (DebugLogEnabled)
+        if (Logging)
         {
             log.Debug("HalvexService: " + text);
         }

@@ -19,6 +19,10 @@ public sealed class HalvexWrapper : Component
     public Button? SignInButton;
 
     private HalvexService service = null!;
+
+    // Scores wait here to be reported in a later frame, as an answer of the service would come;
+    // kept as values, so a report builds nothing.
+    private readonly Queue<(int Score, string LeaderboardID, int Frame)> reports = new(4);
     private Dictionary<string, HalvexUserProfile> globalLeaderboardUsersDictionary = new(StringComparer.Ordinal);
 
     public SocialSignInStatus Status { get; private set; }
@@ -115,7 +119,18 @@ public sealed class HalvexWrapper : Component
         {
             return;
         }
-        StartTask(Report(score, GetLeaderboardID(leaderboard)));
+        reports.Enqueue((score, GetLeaderboardID(leaderboard), Scene.FrameIndex));
+    }
+
+    protected override void Update()
+    {
+        while (reports.Count > 0 && reports.Peek().Frame < Scene.FrameIndex)
+        {
+            var (score, leaderboardID, _) = reports.Dequeue();
+            Log.Debug(service.ReportScore(score, leaderboardID)
+                ? "HalvexWrapper: Leaderboard update successful."
+                : "HalvexWrapper: Leaderboard update failed.");
+        }
     }
 
     public void ShowLeaderboards()
@@ -181,14 +196,6 @@ public sealed class HalvexWrapper : Component
             LoadGlobalLeaderboard();
         }
         UpdateUI();
-    }
-
-    private IEnumerator Report(int score, string leaderboardID)
-    {
-        yield return null;
-        Log.Debug(service.ReportScore(score, leaderboardID)
-            ? "HalvexWrapper: Leaderboard update successful."
-            : "HalvexWrapper: Leaderboard update failed.");
     }
 
     private IEnumerator LoadScores(HalvexLeaderboard leaderboard)
