@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -26,7 +27,8 @@ public sealed class RaylibWindow : IDisposable
 
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly long FrameTicks = Stopwatch.Frequency / FramesPerSecond;
-    private static readonly long SleepMargin = Stopwatch.Frequency / 500;
+    // A pointer at rest over a control that moves under it still gets the hand this often, in frames.
+    private const int HoverCheckFrames = 6;
 
     private readonly string stateFolder;
     private readonly Log log;
@@ -35,6 +37,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly DisplaySettings display;
     private WindowGeometry windowed;
     private CursorLook cursor = CursorLook.Arrow;
+    private Vector2 hoverPointer = new(float.NaN);
+    private int framesSinceHoverCheck;
     private bool closeRequested;
     private bool disposed;
 
@@ -88,6 +92,7 @@ public sealed class RaylibWindow : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         int frames = 0;
         long previousStart = Stopwatch.GetTimestamp() - FrameTicks;
+        long deadline = previousStart;
         PollAll();
         while (!closeRequested)
         {
@@ -120,7 +125,10 @@ public sealed class RaylibWindow : IDisposable
             {
                 break;
             }
-            WaitUntil(start + FrameTicks);
+            // Frames keep to a fixed schedule, so a wait that overruns its last millisecond makes the next one
+            // shorter; a frame that ran long starts the schedule again rather than rushing frames to catch up.
+            deadline = Math.Max(deadline + FrameTicks, start);
+            WaitUntil(deadline);
         }
         scene.EndStandIn();
     }
@@ -246,10 +254,22 @@ public sealed class RaylibWindow : IDisposable
         RL.ToggleBorderlessWindowed();
     }
 
+    /// <summary>
+    /// Shows the hand over a control. Finding the control means walking every canvas, so a pointer
+    /// at rest is looked at again only every few frames; one that moves, at once.
+    /// </summary>
     private void UpdateCursor(Scene scene)
     {
-        var wanted = display.FullScreen && scene.Cursor.HiddenInFullScreen ? CursorLook.Hidden
-            : scene.Events.IsOverControl(scene.Input.PointerPosition) ? CursorLook.Hand
+        var pointer = scene.Input.PointerPosition;
+        bool hidden = display.FullScreen && scene.Cursor.HiddenInFullScreen;
+        if (!hidden && pointer == hoverPointer && cursor != CursorLook.Hidden && ++framesSinceHoverCheck < HoverCheckFrames)
+        {
+            return;
+        }
+        hoverPointer = pointer;
+        framesSinceHoverCheck = 0;
+        var wanted = hidden ? CursorLook.Hidden
+            : scene.Events.IsOverControl(pointer) ? CursorLook.Hand
             : CursorLook.Arrow;
         if (wanted == cursor)
         {
@@ -331,28 +351,31 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>
-    /// Waits out the frame, polling input all the while: a quick click whose press and release
-    /// fall between two polls is the one raylib cannot see, so the polls are kept a millisecond apart.
+    /// Waits out the frame. A quick click whose press and release fall between two polls is one
+    /// raylib cannot see: while the button hook hears every click the wait sleeps through in one go
+    /// (what it oversleeps comes off the next frame's wait), and without it the polls are kept a
+    /// millisecond apart.
     /// </summary>
     private void WaitUntil(long deadline)
     {
-        while (true)
+        while (!closeRequested)
         {
-            PollAll();
             long remaining = deadline - Stopwatch.GetTimestamp();
-            if (remaining <= 0 || closeRequested)
+            if (remaining <= 0)
             {
-                return;
+                break;
             }
-            if (remaining > SleepMargin)
+            if (ButtonHook.Installed)
             {
-                Thread.Sleep(1);
+                Thread.Sleep((int)Math.Ceiling(remaining * 1000.0 / Stopwatch.Frequency));
             }
             else
             {
-                Thread.Yield();
+                Thread.Sleep(1);
+                PollAll();
             }
         }
+        PollAll();
     }
 
     private void PollAll()

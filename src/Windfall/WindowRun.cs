@@ -21,6 +21,7 @@ public static class WindowRun
         var stats = app.Stats;
         bool first = true;
         long quads = 0, stateChanges = 0, programChanges = 0, textureChanges = 0;
+        double? cpuAtWarmup = null, cpuAtLast = null;
         window.Run(scene, options.Frames ?? 0, options.ScreenshotPath, cpuMs =>
         {
             var (frameQuads, frameChanges, framePrograms, frameTextures) = window.LastFrameDrawing;
@@ -36,6 +37,15 @@ public static class WindowRun
                 log.Info($"First frame {startup:0} ms after the process started");
             }
             stats.RecordFrame(cpuMs);
+            // The thread's CPU between two frames' same point is one whole turn of the loop: the frame, the swap and the wait.
+            if (stats.Frames == RunStats.WarmupFrames)
+            {
+                cpuAtWarmup = ThreadCpuClock.NowMs();
+            }
+            else if (stats.Frames > RunStats.WarmupFrames)
+            {
+                cpuAtLast = ThreadCpuClock.NowMs();
+            }
         });
         stats.GameSeconds = scene.Time.GameTime;
         if (stats.Frames > 0)
@@ -45,6 +55,10 @@ public static class WindowRun
             stats.Set("stateChangesPerFrame", Math.Round((double)stateChanges / stats.Frames, 1));
             stats.Set("programChangesPerFrame", Math.Round((double)programChanges / stats.Frames, 1));
             stats.Set("textureChangesPerFrame", Math.Round((double)textureChanges / stats.Frames, 1));
+        }
+        if (cpuAtWarmup is { } from && cpuAtLast is { } to)
+        {
+            stats.Set("threadCpuMsPerFrame", Math.Round((to - from) / (stats.Frames - RunStats.WarmupFrames), 3));
         }
         scene.Close();
         if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))

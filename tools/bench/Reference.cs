@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using ThreadCpuClock = Windfall.Engine.ThreadCpuClock;
+using RunStats = Windfall.Engine.RunStats;
 using RL = Raylib_cs.Raylib;
 
 namespace Windfall.Bench;
@@ -78,6 +80,10 @@ public static class Reference
         int perBatch = Math.Max(1, quads / (stateChanges + 1));
         int perTexture = Math.Max(1, quads / Math.Max(1, textureChanges));
         var work = new List<double>(frames);
+        int warmup = Math.Min(RunStats.WarmupFrames, frames / 2);
+        double cpuAtWarmup = 0, cpuAtLast = 0;
+        long frameTicks = Stopwatch.Frequency / 60;
+        long deadline = Stopwatch.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -118,11 +124,27 @@ public static class Reference
             }
             Rlgl.SetTexture(0);
             work.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            // Measured at the same point of the loop as the game measures itself.
+            if (f + 1 == warmup)
+            {
+                cpuAtWarmup = ThreadCpuClock.NowMs() ?? 0;
+            }
+            cpuAtLast = ThreadCpuClock.NowMs() ?? 0;
             RL.SwapScreenBuffer();
             RL.PollInputEvents();
+            // Paced as the game's window paces itself, so neither side finds the rasteriser still busy with the frame before.
+            deadline = Math.Max(deadline + frameTicks, start);
+            for (long left; (left = deadline - Stopwatch.GetTimestamp()) > 0;)
+            {
+                Thread.Sleep(Math.Max(1, (int)(left * 1000 / Stopwatch.Frequency)));
+            }
         }
         work.Sort();
         Console.WriteLine($"frameMsMedian={work[work.Count / 2]:0.000}");
+        if (ThreadCpuClock.Supported && frames > warmup)
+        {
+            Console.WriteLine($"threadCpuMsPerFrame={(cpuAtLast - cpuAtWarmup) / (frames - warmup):0.000}");
+        }
         RL.UnloadShader(shader);
         RL.UnloadTexture(sheet);
         RL.UnloadTexture(font);

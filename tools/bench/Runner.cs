@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using RunStats = Windfall.Engine.RunStats;
 
 namespace Windfall.Bench;
 
 /// <summary>Runs the game and the references as child processes and reads back what they measured.</summary>
 public sealed class Runner
 {
-    private const int WindowFrames = 600;
+    // Past the warm-up, which the CPU figure leaves out, by twice its length.
+    private const int WindowFrames = RunStats.WarmupFrames * 3;
 
     private readonly Options options;
     private readonly string scratch;
@@ -80,6 +82,8 @@ public sealed class Runner
         var frameMs = new List<double>();
         var peaks = new List<double>();
         var replayMs = new List<double>();
+        var workMs = new List<double>();
+        var replayWorkMs = new List<double>();
         var starts = new List<double>();
         var helloStarts = new List<double>();
         var helloPeaks = new List<double>();
@@ -87,14 +91,17 @@ public sealed class Runner
         for (int i = 0; i < Math.Min(options.Runs, 3); i++)
         {
             var (_, stats) = Game(["--autoplay", "--frames", Text(WindowFrames), "--seed", "1"]);
-            frameMs.Add(stats.GetProperty("frameMsMedian").GetDouble());
+            frameMs.Add(stats.GetProperty("threadCpuMsPerFrame").GetDouble());
+            workMs.Add(stats.GetProperty("frameMsMedian").GetDouble());
             peaks.Add(stats.GetProperty("peakMemoryMiB").GetDouble());
             quads = (int)Math.Round(stats.GetProperty("quadsPerFrame").GetDouble());
             changes = (int)Math.Round(stats.GetProperty("stateChangesPerFrame").GetDouble());
             programs = (int)Math.Round(stats.GetProperty("programChangesPerFrame").GetDouble());
             textures = (int)Math.Round(stats.GetProperty("textureChangesPerFrame").GetDouble());
-            replayMs.Add(Self("replay", WindowFrames,
-                ["--quads", Text(quads), "--state-changes", Text(changes), "--program-changes", Text(programs), "--texture-changes", Text(textures)]).Lines["frameMsMedian"]);
+            var replay = Self("replay", WindowFrames,
+                ["--quads", Text(quads), "--state-changes", Text(changes), "--program-changes", Text(programs), "--texture-changes", Text(textures)]).Lines;
+            replayMs.Add(replay["threadCpuMsPerFrame"]);
+            replayWorkMs.Add(replay["frameMsMedian"]);
         }
         for (int i = 0; i < options.Runs; i++)
         {
@@ -103,10 +110,10 @@ public sealed class Runner
             helloStarts.Add(hello["startupMs"] / 1000.0);
             helloPeaks.Add(hello["peakMemoryMiB"]);
         }
-        Progress($"window {Median(frameMs):0.00} ms/frame (replay {Median(replayMs):0.00}), first frame {Median(starts):0.000} s (hello {Median(helloStarts):0.000} s)");
+        Progress($"window {Median(frameMs):0.000} ms CPU/frame (replay {Median(replayMs):0.000}); before the swap {Median(workMs):0.000} ms (replay {Median(replayWorkMs):0.000}); first frame {Median(starts):0.000} s (hello {Median(helloStarts):0.000} s)");
         return
         [
-            new("window, CPU per frame", "ms", Median(frameMs), $"bare raylib, {quads} quads, {changes}+{textures} changes", Median(replayMs), "<= 1.1x", r => r <= 1.1),
+            new("window, main thread's CPU per frame", "ms", Median(frameMs), $"bare raylib, {quads} quads, {changes}+{textures} changes", Median(replayMs), "<= 1.1x", r => r <= 1.1),
             new("start to first frame shown, window", "s", Median(starts), "raylib hello-world", Median(helloStarts), "<= 2x", r => r <= 2),
             new("peak memory, window", "MiB", Median(peaks), "raylib hello-world", Median(helloPeaks), "<= 1.3x", r => r <= 1.3),
         ];

@@ -59,4 +59,24 @@ public class RunStatsTests
         }
         Assert.InRange(stats.BytesAllocatedPerFrame!.Value, 1000, 1200);
     }
+
+    [Fact]
+    public void ThreadCpuClockCountsThisThreadsWorkAndNotItsSleep()
+    {
+        if (!ThreadCpuClock.Supported)
+        {
+            Assert.Null(ThreadCpuClock.NowMs());
+            return;
+        }
+        double start = ThreadCpuClock.NowMs()!.Value;
+        Thread.Sleep(50);
+        double afterSleep = ThreadCpuClock.NowMs()!.Value;
+        double sum = 0;
+        for (int i = 0; i < 20_000_000; i++) sum += Math.Sqrt(i);
+        double afterWork = ThreadCpuClock.NowMs()!.Value;
+
+        Assert.True(sum > 0);
+        Assert.True(afterSleep - start < 25, $"a 50 ms sleep counted {afterSleep - start} ms");
+        Assert.True(afterWork > afterSleep, "work did not move the clock");
+    }
 }
