@@ -117,9 +117,10 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Sweeps the body's motion against what it collides with between steps, so a fast body stops on
-    /// a surface instead of sinking into it or stepping over a thin one. It costs time and a little
-    /// garbage per step while the body is near something (measured: about 330 bytes a frame for one
-    /// such body in a pile of others), so only a few fast movers want it; off by default.
+    /// a surface instead of sinking into it or stepping over a thin one. Aether's sweep costs time
+    /// and a little garbage (112 to 264 bytes) on each step that moves it within reach of something
+    /// solid, so only
+    /// a few fast movers want it; off by default.
     /// </summary>
     public bool ContinuousCollision
     {
@@ -196,11 +197,16 @@ public sealed class Rigidbody : Component
         dampingStep = float.NaN;
     }
 
-    private void ApplyContinuousCollision(Body b)
+    private void ApplyContinuousCollision(Body b) => Sweep(b, continuousCollision);
+
+    /// <summary>Sweeps the coming step or not, for a body with continuous collision.</summary>
+    internal void SweepThisStep(bool on) => Sweep(Body, on);
+
+    private static void Sweep(Body b, bool on)
     {
         // Aether sweeps a plain dynamic body only against shapes that ask for it; a bullet asks for itself.
-        b.IsBullet = continuousCollision;
-        b.IgnoreCCD = !continuousCollision;
+        b.IsBullet = on;
+        b.IgnoreCCD = !on;
     }
 
     /// <summary>Aether resets the mass from the shapes on every shape or type change; this puts ours back.</summary>

@@ -347,4 +347,33 @@ public class ContactTests
         Assert.Single(log.Enters);
         Assert.InRange(rb.Transform.Position.Y - diverSize.Y / 2f, -0.02f, 0.03f);
     }
+    [Fact]
+    public void ABodyWithContinuousCollisionMakesNoGarbageFallingPastAWallOrRestingOnTheGround()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var diverSize = new Vector2(0.3f, 0.56f);
+        // A wall 8 cm beside the diver's path: near enough for Aether to pair them, too far to meet.
+        f.Box("Wall", new Vector2(diverSize.X / 2f + 0.08f + 0.5f, 5f), new Vector2(1f, 10f));
+        var rb = f.Body("Diver", new Vector2(0f, 6f), diverSize);
+        rb.ContinuousCollision = true;
+        // About a canopy's 2.5 m/s.
+        rb.Drag = 4f;
+        rb.Velocity = new Vector2(0f, -2.5f);
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(60);
+        long falling = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.Step(100);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(60);
+        long resting = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Single(log.Enters);
+        Assert.InRange(rb.Transform.Position.Y - diverSize.Y / 2f, -0.02f, 0.03f);
+        Assert.Equal(0, falling);
+        Assert.Equal(0, resting);
+    }
 }
