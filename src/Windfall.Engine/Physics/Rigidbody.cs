@@ -119,8 +119,7 @@ public sealed class Rigidbody : Component
     /// Sweeps the body's motion against what it collides with between steps, so a fast body stops on
     /// a surface instead of sinking into it or stepping over a thin one. Aether's sweep costs time
     /// and a little garbage (112 to 264 bytes) on each step that moves it within reach of something
-    /// solid, so only
-    /// a few fast movers want it; off by default.
+    /// solid, so only a few fast movers want it; off by default.
     /// </summary>
     public bool ContinuousCollision
     {
