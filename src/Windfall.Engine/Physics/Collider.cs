@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -18,6 +19,9 @@ public abstract class Collider : Component
 
     /// <summary>Aether fixtures of this collider, all on one body.</summary>
     internal readonly List<Fixture> Fixtures = new();
+
+    /// <summary>Per fixture, the outline of each of its children for continuous collision; none for a sensor.</summary>
+    private readonly List<DistanceProxy[]> outlines = new();
 
     /// <summary>The rigidbody whose body carries the fixtures; null for a static collider.</summary>
     internal Rigidbody? Attached { get; set; }
@@ -137,4 +141,28 @@ public abstract class Collider : Component
 
     protected static Rect BoundsOf(ReadOnlySpan<Vector2> localPoints, in Matrix3x2 toWorld) =>
         localPoints.IsEmpty ? new Rect(toWorld.M31, toWorld.M32, 0f, 0f) : Rect.Around(localPoints, toWorld);
+
+    internal void AddFixture(Fixture f)
+    {
+        Fixtures.Add(f);
+        var shape = f.Shape;
+        var made = f.IsSensor ? [] : new DistanceProxy[shape.ChildCount];
+        for (int child = 0; child < made.Length; child++)
+        {
+            made[child] = new DistanceProxy(shape, child);
+        }
+        outlines.Add(made);
+    }
+
+    internal void ForgetFixtures()
+    {
+        Fixtures.Clear();
+        outlines.Clear();
+    }
+
+    internal DistanceProxy[] OutlinesOf(Fixture f)
+    {
+        int i = Fixtures.IndexOf(f);
+        return i < 0 ? [] : outlines[i];
+    }
 }

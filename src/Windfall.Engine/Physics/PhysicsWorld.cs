@@ -25,22 +25,14 @@ namespace Windfall.Engine;
 /// every collider its layer collides with unless neither side has a rigidbody.
 /// </para>
 /// <para>
-/// Continuous collision is per body (<see cref="Rigidbody.ContinuousCollision"/>). Aether decides
-/// it per contact from the side that is not a plain dynamic body, and its sweep allocates about
-/// 112 bytes per step for each awake dynamic body near a static or kinematic one; so static bodies
-/// here never ask for it, and a body that wants it is an Aether bullet, which asks for itself, on
-/// the steps where something solid is within its reach; elsewhere the sweep could only miss.
+/// Continuous collision is per body (<see cref="Rigidbody.ContinuousCollision"/>) and done by
+/// <see cref="ContinuousSweep"/> after each step; Aether's own, which allocates on every step a
+/// dynamic body spends near a static or kinematic one, is off for every body.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
     private const float DegreesToRadians = MathF.PI / 180f;
-
-    /// <summary>
-    /// How far apart two swept boxes may be and still count as within reach: room for the step's
-    /// change of speed and both shapes' skins, with plenty to spare.
-    /// </summary>
-    private const float SweepReachMargin = 0.05f;
 
     private readonly Scene scene;
     private readonly World world;
@@ -55,7 +47,7 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate triggerQuery;
     private readonly QueryReportFixtureDelegate insideQuery;
     private readonly RayCastReportFixtureDelegate rayQuery;
-    private readonly QueryReportFixtureDelegate reachQuery;
+    private readonly ContinuousSweep sweep;
     private Vector2[] outlineScratch = new Vector2[Settings.MaxPolygonVertices];
 
     /// <summary>Counts rigidbodies joining or leaving, which can change the body a collider belongs to.</summary>
@@ -68,11 +60,6 @@ public sealed class PhysicsWorld
     private Fixture queryFixture = null!;
     private int queryChild;
     private AetherTransform queryTransform;
-
-    private Body reachBody = null!;
-    private AABB reachBox;
-    private float reachStep;
-    private bool reachesSolid;
 
     private int rayMask;
     private bool rayTriggers;
@@ -91,7 +78,7 @@ public sealed class PhysicsWorld
         triggerQuery = OnTriggerQuery;
         insideQuery = OnInsideQuery;
         rayQuery = OnRayQuery;
-        reachQuery = OnReachQuery;
+        sweep = new ContinuousSweep(world, Layers);
         Layers.MatrixChanged += RefilterAll;
     }
 
@@ -202,14 +189,24 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = bodies[i];
-            rb.RecordStepStart();
-            if (rb.ContinuousCollision)
-            {
-                rb.SweepThisStep(NeedsSweep(rb.Body, h));
-            }
+            bodies[i].RecordStepStart();
         }
         world.Step(h);
+        bool sweptBack = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.ContinuousCollision && rb.Body.BodyType == BodyType.Dynamic && rb.Body.Enabled)
+            {
+                sweptBack |= sweep.SweepBack(rb, h);
+            }
+        }
+        if (sweptBack)
+        {
+            // A step of no time only updates the contacts, so a body put back on a surface
+            // touches it in this step, as it would had the sweep been inside the step.
+            world.Step(0f);
+        }
         stamp++;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -380,7 +377,7 @@ public sealed class PhysicsWorld
         var rb = FindRigidbody(c);
         if (rb == null || rb.Body != body || c.ShapeDirty || ShapeMatrixFor(c, rb) != c.ShapeMatrix)
         {
-            c.Fixtures.Clear();
+            c.ForgetFixtures();
             c.ShapeDirty = true;
             return;
         }
@@ -401,7 +398,7 @@ public sealed class PhysicsWorld
             world.Remove(c.StaticBody);
             c.StaticBody = null;
         }
-        c.Fixtures.Clear();
+        c.ForgetFixtures();
     }
 
     internal void AddForce(ConstantForce force) => forces.Add(force);
@@ -573,7 +570,7 @@ public sealed class PhysicsWorld
             // Aether refilters on these setters, which needs the fixture on its body first.
             f.CollisionCategories = (Category)(1 << layer);
             f.CollidesWith = (Category)Layers.GetCollisionMask(layer);
-            c.Fixtures.Add(f);
+            c.AddFixture(f);
         }
         shapeScratch.Clear();
         c.Attached?.ApplyMass();
@@ -589,7 +586,7 @@ public sealed class PhysicsWorld
         {
             f.Body?.Remove(f);
         }
-        c.Fixtures.Clear();
+        c.ForgetFixtures();
         c.Attached?.ApplyMass();
     }
 
@@ -647,150 +644,6 @@ public sealed class PhysicsWorld
         var now = transform.Position;
         rb.SyncedPosition = new Vector2(now.X, now.Y);
         rb.SyncedAngle = transform.Angle;
-    }
-
-    /// <summary>
-    /// Only a dynamic body that moves more than Aether's contact slop in the step, towards
-    /// something solid, can go through anything; a kinematic one goes where it is told, and one
-    /// resting or sliding on a surface, too slowly to pass its own half-width, is held by the solver.
-    /// </summary>
-    private bool NeedsSweep(Body body, float h)
-    {
-        if (body.BodyType != BodyType.Dynamic)
-        {
-            return false;
-        }
-        float travel = body.LinearVelocity.Length() * h;
-        if (travel <= Settings.LinearSlop || (travel < SafeTravel(body) && Touches(body)))
-        {
-            return false;
-        }
-        return MayReachSolid(body, h);
-    }
-
-    private static bool Touches(Body body)
-    {
-        for (var edge = body.ContactList; edge != null; edge = edge.Next)
-        {
-            if (edge.Contact.IsTouching && edge.Contact.Enabled)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Half the smallest half-width of the body's solid shapes; 0 when one is a line.</summary>
-    private static float SafeTravel(Body body)
-    {
-        float thinnest = float.MaxValue;
-        var fixtures = body.FixtureList;
-        for (int i = 0; i < fixtures.Count; i++)
-        {
-            if (!fixtures[i].IsSensor)
-            {
-                thinnest = Math.Min(thinnest, HalfWidth(fixtures[i].Shape));
-            }
-        }
-        return thinnest == float.MaxValue ? 0f : thinnest / 2f;
-    }
-
-    /// <summary>The distance from a shape's centre to its nearest side.</summary>
-    private static float HalfWidth(Shape shape)
-    {
-        if (shape is CircleShape circle)
-        {
-            return circle.Radius;
-        }
-        if (shape is not PolygonShape polygon)
-        {
-            return 0f;
-        }
-        var vertices = polygon.Vertices;
-        var normals = polygon.Normals;
-        var centre = polygon.MassData.Centroid;
-        float nearest = float.MaxValue;
-        for (int i = 0; i < vertices.Count; i++)
-        {
-            var side = vertices[i] - centre;
-            nearest = Math.Min(nearest, normals[i].X * side.X + normals[i].Y * side.Y);
-        }
-        return Math.Max(0f, nearest);
-    }
-
-    /// <summary>
-    /// True when a solid shape may be met by <paramref name="body"/> in the coming step of length
-    /// <paramref name="h"/>: the box its solid shapes sweep, widened by <see cref="SweepReachMargin"/>,
-    /// meets the box another body's shape sweeps. Aether's own boxes are padded for its pair search
-    /// and would find one several steps early.
-    /// </summary>
-    private bool MayReachSolid(Body body, float h)
-    {
-        if (!SweptBox(body, h, null, out reachBox))
-        {
-            return false;
-        }
-        var margin = new AVector2(SweepReachMargin);
-        reachBox.LowerBound -= margin;
-        reachBox.UpperBound += margin;
-        reachBody = body;
-        reachStep = h;
-        reachesSolid = false;
-        var query = reachBox;
-        world.QueryAABB(reachQuery, ref query);
-        return reachesSolid;
-    }
-
-    private bool OnReachQuery(Fixture fixture)
-    {
-        if (fixture.Body == reachBody || fixture.IsSensor)
-        {
-            return true;
-        }
-        reachesSolid = SweptBox(fixture.Body, reachStep, fixture, out var box) && AABB.TestOverlap(ref reachBox, ref box);
-        return !reachesSolid;
-    }
-
-    /// <summary>
-    /// The box that the solid shapes of <paramref name="body"/> (or only <paramref name="only"/>)
-    /// cover over a step of length <paramref name="h"/> at the body's velocity; false for none.
-    /// </summary>
-    private static bool SweptBox(Body body, float h, Fixture? only, out AABB swept)
-    {
-        body.GetTransform(out var transform);
-        var fixtures = body.FixtureList;
-        bool found = false;
-        swept = default;
-        for (int i = 0; i < fixtures.Count; i++)
-        {
-            var fixture = fixtures[i];
-            if (fixture.IsSensor || (only != null && fixture != only))
-            {
-                continue;
-            }
-            for (int child = 0; child < fixture.Shape.ChildCount; child++)
-            {
-                fixture.Shape.ComputeAABB(out var box, ref transform, child);
-                if (found)
-                {
-                    swept.Combine(ref box);
-                }
-                else
-                {
-                    swept = box;
-                    found = true;
-                }
-            }
-        }
-        if (found && body.BodyType != BodyType.Static)
-        {
-            var travel = body.LinearVelocity.ToNumerics() * h;
-            var lower = swept.LowerBound.ToNumerics();
-            var upper = swept.UpperBound.ToNumerics();
-            swept.LowerBound = Vector2.Min(lower, lower + travel).ToAether();
-            swept.UpperBound = Vector2.Max(upper, upper + travel).ToAether();
-        }
-        return found;
     }
 
     private void FindTriggerOverlaps()

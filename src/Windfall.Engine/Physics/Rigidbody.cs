@@ -116,19 +116,15 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Sweeps the body's motion against what it collides with between steps, so a fast body stops on
-    /// a surface instead of sinking into it or stepping over a thin one. Aether's sweep costs time
-    /// and a little garbage (112 to 264 bytes) on each step that moves it within reach of something
-    /// solid, so only a few fast movers want it; off by default.
+    /// Sweeps the dynamic body's motion against what it collides with after each step, so a fast
+    /// body stops on a surface instead of sinking into it or stepping over a thin one. It costs a
+    /// box query a step and a time-of-impact search near something solid, so only a few fast
+    /// movers want it; off by default.
     /// </summary>
     public bool ContinuousCollision
     {
         get => continuousCollision;
-        set
-        {
-            continuousCollision = value;
-            ApplyContinuousCollision(Body);
-        }
+        set => continuousCollision = value;
     }
 
     /// <summary>The body's world position; setting it moves the body and its object at once.</summary>
@@ -191,21 +187,10 @@ public sealed class Rigidbody : Component
         b.Tag = this;
         b.BodyType = isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         b.FixedRotation = freezeRotation;
-        ApplyContinuousCollision(b);
+        // The world sweeps the bodies that ask for it itself, without Aether's allocations.
+        b.IgnoreCCD = true;
         b.IgnoreGravity = gravityScale == 0f;
         dampingStep = float.NaN;
-    }
-
-    private void ApplyContinuousCollision(Body b) => Sweep(b, continuousCollision);
-
-    /// <summary>Sweeps the coming step or not, for a body with continuous collision.</summary>
-    internal void SweepThisStep(bool on) => Sweep(Body, on);
-
-    private static void Sweep(Body b, bool on)
-    {
-        // Aether sweeps a plain dynamic body only against shapes that ask for it; a bullet asks for itself.
-        b.IsBullet = on;
-        b.IgnoreCCD = !on;
     }
 
     /// <summary>Aether resets the mass from the shapes on every shape or type change; this puts ours back.</summary>

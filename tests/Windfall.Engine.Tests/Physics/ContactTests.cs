@@ -376,4 +376,42 @@ public class ContactTests
         Assert.Equal(0, falling);
         Assert.Equal(0, resting);
     }
+
+    [Fact]
+    public void ABodyWithContinuousCollisionMeetsTheGroundInTheStepItGetsThereAndLaterImpactsMakeNoGarbage()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var diverSize = new Vector2(0.3f, 0.56f);
+        var rb = f.Body("Diver", new Vector2(0f, 5f), diverSize, gravityScale: 0f);
+        rb.ContinuousCollision = true;
+        var log = rb.SceneObject.AddComponent<ContactRecorder>();
+        var drops = new (int EntersAfterOne, int EntersAfterTwo, float Bottom, long Garbage)[2];
+        for (int drop = 0; drop < drops.Length; drop++)
+        {
+            // At 30 m/s, over half a metre a step: 0.9 m up, the first step stops short of the
+            // ground and the second would end deep inside it.
+            // A step in the air first ends the last drop's contact.
+            rb.Position = new Vector2(0f, 0.9f + diverSize.Y / 2f);
+            rb.Velocity = new Vector2(0f, -30f);
+            f.Step();
+            log.Enters.Clear();
+            rb.Position = new Vector2(0f, 0.9f + diverSize.Y / 2f);
+            rb.Velocity = new Vector2(0f, -30f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step();
+            int afterOne = log.Enters.Count;
+            f.Step();
+            long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+            drops[drop] = (afterOne, log.Enters.Count, rb.Transform.Position.Y - diverSize.Y / 2f, garbage);
+            f.Step(10);
+        }
+
+        foreach (var d in drops)
+        {
+            Assert.Equal((0, 1), (d.EntersAfterOne, d.EntersAfterTwo));
+            Assert.InRange(d.Bottom, -0.02f, 0.03f);
+        }
+        Assert.Equal(0, drops[1].Garbage);
+    }
 }
