@@ -5,6 +5,18 @@ public sealed partial class GameManager
     /// <summary>Rewarded placement of the debug extra-life command.</summary>
     public const string ExtraLifePlacement = "RewardedExtraLife";
 
+    // Each world's own completion event name, made as the game starts rather than at each completion.
+    private string[] worldCompletedEvents = [];
+
+    private void NameWorldCompletedEvents()
+    {
+        worldCompletedEvents = new string[LevelManager.Worlds.Count];
+        for (int world = 0; world < worldCompletedEvents.Length; world++)
+        {
+            worldCompletedEvents[world] = "world" + world.ToString("D3") + "Completed";
+        }
+    }
+
     /// <summary>The level check made as each jump is prepared: repeat the level, or move on.</summary>
     public void CheckForLevelChanges()
     {
@@ -26,7 +38,7 @@ public sealed partial class GameManager
         if (LevelManager.IsLastLevelInWorld)
         {
             AnalyticsManager.SendEvent("worldCompleted", "world", world);
-            AnalyticsManager.SendEvent("world" + world.ToString("D3") + "Completed", "world", world);
+            AnalyticsManager.SendEvent(worldCompletedEvents[world], "world", world);
         }
         LevelManager.LoadNextLevel();
         PlayerState.LevelID = LevelManager.CurrentLevelID;

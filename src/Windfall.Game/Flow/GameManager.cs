@@ -140,6 +140,7 @@ public sealed partial class GameManager : Component
         LevelManager.TutorialCompleted += CompleteTutorial;
         SkyDiver.SpecialPortalEntered += EnterSpecialPortal;
         LevelManager.Initialise();
+        NameWorldCompletedEvents();
         AnalyticsManager.Initialise();
         if (PlayerState.Lives < 0)
         {
