@@ -45,6 +45,11 @@ public sealed class LevelManager : Component
     private readonly Dictionary<Template, SceneObject> keptLevels = new();
     private readonly List<Template> unbuiltLevels = new();
 
+    // A level with moving islands loaded again while it shows (a new game on it) cannot be put
+    // back as made under the diver's feet: its twin, built ahead, takes over instead, and the one
+    // shown becomes the twin.
+    private readonly Dictionary<Template, SceneObject> twinLevels = new();
+
     // Clouds and aeroplanes come and go with the worlds. One no longer wanted is switched off and
     // kept, and is shown again in place of a new one once it is off (a new one is built only
     // while every one of its kind is still on).
@@ -113,9 +118,10 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>
-    /// Loads the first level, then builds the others one a frame, switched off, while the title
-    /// shows: levels are kept for the whole run anyway, and built ahead no level change in play
-    /// builds one, while the start waits for none of them. One wanted sooner is built when loaded.
+    /// Loads the first level, then builds the others (and the twins of those that move) one a
+    /// frame, switched off, while the title shows: levels are kept for the whole run anyway, and
+    /// built ahead no level change in play builds one, while the start waits for none of them.
+    /// One wanted sooner is built when loaded.
     /// </summary>
     public void Initialise()
     {
@@ -139,12 +145,20 @@ public sealed class LevelManager : Component
         {
             var template = unbuiltLevels[^1];
             unbuiltLevels.RemoveAt(unbuiltLevels.Count - 1);
-            if (!keptLevels.ContainsKey(template))
+            if (!keptLevels.TryGetValue(template, out var kept))
             {
-                var level = Scene.Instantiate(template);
-                level.SetActive(false);
+                var level = BuildSwitchedOff(template);
                 keptLevels[template] = level;
-                BuildSpares(level);
+                if (!StandsStill(level))
+                {
+                    // Its twin comes in a later frame.
+                    unbuiltLevels.Add(template);
+                }
+                return;
+            }
+            if (!twinLevels.ContainsKey(template) && !StandsStill(kept))
+            {
+                twinLevels[template] = BuildSwitchedOff(template);
                 return;
             }
         }
@@ -272,20 +286,36 @@ public sealed class LevelManager : Component
         Music.Play();
     }
 
+    private SceneObject BuildSwitchedOff(Template levelTemplate)
+    {
+        var level = Scene.Instantiate(levelTemplate);
+        level.SetActive(false);
+        BuildSpares(level);
+        return level;
+    }
+
     private void InternalLoadLevel(Template levelTemplate)
     {
         SkyDiver.Transform.SetParent(null, worldPositionStays: true);
         keptLevels.TryGetValue(levelTemplate, out var kept);
         if (kept != null && kept == LevelObject && !StandsStill(kept))
         {
-            // The moving level shown is loaded again: built afresh as before, since its islands
-            // are on the move and the diver may have just left one.
-            keptLevels.Remove(levelTemplate);
-            kept = null;
+            if (twinLevels.TryGetValue(levelTemplate, out var twin) && !twin.ActiveSelf)
+            {
+                twinLevels[levelTemplate] = kept;
+                keptLevels[levelTemplate] = twin;
+                kept = twin;
+            }
+            else
+            {
+                // No twin switched off yet: one is built afresh.
+                keptLevels.Remove(levelTemplate);
+                kept = null;
+            }
         }
         if (LevelObject != null && LevelObject != kept)
         {
-            if (keptLevels.ContainsValue(LevelObject))
+            if (keptLevels.ContainsValue(LevelObject) || twinLevels.ContainsValue(LevelObject))
             {
                 // Switched off where a destroy would take it apart, so physics sees what it would.
                 Scene.DeactivateAtEndOfFrame(LevelObject);

@@ -132,6 +132,41 @@ public class LevelManagerTests
         Assert.Equal(first, Path(rig, island));
     }
 
+    [Fact]
+    public void A_moving_level_loaded_again_while_it_shows_is_swapped_for_its_twin_built_ahead()
+    {
+        var rig = new LevelManagerRig();
+        rig.Worlds[1].LevelTemplates[1] = rig.Level("moving", movement: new IslandMovement { Speed = 1f, SineAmplitude = 0.2f, PosXLimit = 0.3f });
+        rig.Manager.Initialise();
+        for (int i = 0; i < 20; i++)
+        {
+            rig.Frame();
+        }
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+        var shown = rig.Manager.LevelObject!;
+        var first = Path(rig, Island(shown));
+        rig.Take();
+
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+        var twin = rig.Manager.LevelObject!;
+
+        Assert.DoesNotContain("build level moving", rig.Take());
+        Assert.NotSame(shown, twin);
+        Assert.Same(twin.GetComponent<Level>(), rig.Manager.Level);
+        Assert.Equal(first, Path(rig, Island(twin)));
+        Assert.False(shown.ActiveInHierarchy);
+        Assert.False(shown.IsDestroyed);
+
+        // And back: the first takes over again, put back as it was made.
+        rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
+        Assert.DoesNotContain("build level moving", rig.Take());
+        Assert.Same(shown, rig.Manager.LevelObject);
+        Assert.Equal(first, Path(rig, Island(shown)));
+        Assert.False(twin.ActiveInHierarchy);
+    }
+
+    private static LeftRightMovement Island(SceneObject level) => level.GetComponentInChildren<LeftRightMovement>()!;
+
     /// <summary>The island's x at the end of each of 40 frames, one physics step each.</summary>
     private static List<float> Path(LevelManagerRig rig, LeftRightMovement island)
     {
