@@ -70,7 +70,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        world = new World(gravity.ToAether());
+        world = new World(new BroadPhase()) { Gravity = gravity.ToAether() };
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         // Triggers are handled by the overlap pass; Aether would only make contacts to throw away.
