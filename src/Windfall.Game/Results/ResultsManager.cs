@@ -30,7 +30,9 @@ public sealed class ResultsManager : Component
 
     // The breakdown is kept as the text it shows, each line ending in a newline, so showing one
     // more line hands the label a longer prefix of the same characters and makes no string.
-    private readonly List<int> lineEnds = new();
+    private const int MostLines = 16;
+
+    private readonly List<int> lineEnds = new(MostLines);
     private char[] breakdown = new char[256];
     private int breakdownLength;
     private char[] total = new char[64];
@@ -67,6 +69,8 @@ public sealed class ResultsManager : Component
 
     protected override void Start()
     {
+        // The longest breakdown is known, so the label never grows on a longer one later.
+        ScoreBreakDown.Reserve(breakdown.Length, MostLines);
         ClearLines();
         ResultsAnimator.SetTrigger(HideTrigger);
         SequenceFinished = false;

@@ -128,6 +128,24 @@ public class TextTests
         Assert.Equal(narrow, text.PreferredWidth);
     }
 
+    [Fact]
+    public void ALabelWithRoomReservedLaysOutItsLongestTextWithoutGrowing()
+    {
+        var ui = new UIFixture();
+        var text = Label(ui, "", 900f);
+        text.Reserve(200, 8);
+        string longest = string.Join('\n', Enumerable.Range(1, 6).Select(i => $"Streak multiplier  x{i}{i}"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetValue(longest);
+        float height = text.PreferredSize.Y;
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, text.LineCount);
+        Assert.True(height > 0f);
+        Assert.Equal(0, garbage);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

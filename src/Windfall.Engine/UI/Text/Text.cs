@@ -42,6 +42,19 @@ public sealed class Text : Graphic
     /// </summary>
     public void SetValue(ReadOnlySpan<char> text) => Set(text, null);
 
+    /// <summary>
+    /// Makes room for a text of <paramref name="characters"/> characters on <paramref name="lines"/>
+    /// lines, for a label whose longest text is known: showing it the first time then grows nothing.
+    /// </summary>
+    public void Reserve(int characters, int lines)
+    {
+        if (chars.Length < characters)
+        {
+            Array.Resize(ref chars, characters);
+        }
+        layout.Reserve(characters, lines);
+    }
+
     /// <summary>The characters shown, without making a string of them.</summary>
     public ReadOnlySpan<char> Characters => chars.AsSpan(0, length);
 

@@ -19,6 +19,19 @@ internal sealed class TextLayout
 
     public ref readonly Line GetLine(int index) => ref lines[index];
 
+    /// <summary>Makes room for <paramref name="glyphs"/> glyphs on <paramref name="lineCount"/> lines, so laying out that much grows nothing.</summary>
+    public void Reserve(int glyphs, int lineCount)
+    {
+        if (placements.Length < glyphs)
+        {
+            Array.Resize(ref placements, glyphs);
+        }
+        if (lines.Length < lineCount)
+        {
+            Array.Resize(ref lines, lineCount);
+        }
+    }
+
     public ref readonly Placement GetPlacement(int index) => ref placements[index];
 
     /// <summary>Height of the lines in font pixels with <paramref name="lineStep"/> between baselines.</summary>
