@@ -91,6 +91,28 @@ public sealed class GamesServiceTests
     }
 
     [Fact]
+    public void A_new_best_on_a_crowded_board_costs_no_more_than_its_score()
+    {
+        using var rig = new OnlineRig();
+        SeedBoard(rig, Enumerable.Range(0, 20).Select(i => ($"p{i}", (string?)$"P{i}", (long)(10_000 - i))).ToArray());
+        var halvex = SignedIn(rig);
+        var service = halvex.Service;
+        service.DebugLogEnabled = false;
+        Assert.True(service.ReportScore(100, BoardID));
+        Assert.True(service.ReportScore(200, BoardID));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int score = 300; score < 1300; score += 100)
+        {
+            Assert.True(service.ReportScore(score, BoardID));
+        }
+        long perBest = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        // The score itself is a new value in the board; reading the twenty other ids would make a string each.
+        Assert.InRange(perBest, 0, 128);
+    }
+
+    [Fact]
     public void Load_reads_at_most_ten_from_the_top_and_ignores_a_second_request_while_loading()
     {
         using var rig = new OnlineRig();

@@ -199,7 +199,9 @@ public sealed class HalvexService
             entries = new JsonArray();
             all[leaderboardID] = entries;
         }
-        var mine = EntryOf(entries, localUser.Id);
+        // The player's own entry, once made or found on a board, is known without reading every
+        // entry's id, which makes a string of each.
+        var mine = ownEntries.TryGetValue(leaderboardID, out var own) && own.Parent == entries ? own : EntryOf(entries, localUser.Id);
         if (mine != null && mine["Score"]!.GetValue<long>() >= score)
         {
             knownBest[leaderboardID] = mine["Score"]!.GetValue<long>();
