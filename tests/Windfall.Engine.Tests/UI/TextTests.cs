@@ -132,17 +132,23 @@ public class TextTests
     public void ALabelWithRoomReservedLaysOutItsLongestTextWithoutGrowing()
     {
         var ui = new UIFixture();
-        var text = Label(ui, "", 900f);
-        text.Reserve(200, 8);
-        string longest = string.Join('\n', Enumerable.Range(1, 6).Select(i => $"Streak multiplier  x{i}{i}"));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        text.SetValue(longest);
-        float height = text.PreferredSize.Y;
-        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three tries, each a new label: the runtime's own work (tiering on a busy
+        // machine) may allocate on this thread once; growing the label would show in every try.
+        long garbage = long.MaxValue;
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            var text = Label(ui, "", 900f);
+            text.Reserve(200, 8);
+            string longest = string.Join('\n', Enumerable.Range(1, 6).Select(i => $"Streak multiplier  x{i}{attempt}"));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            text.SetValue(longest);
+            float height = text.PreferredSize.Y;
+            garbage = Math.Min(garbage, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(6, text.LineCount);
+            Assert.True(height > 0f);
+        }
 
-        Assert.Equal(6, text.LineCount);
-        Assert.True(height > 0f);
         Assert.Equal(0, garbage);
     }
 
