@@ -128,6 +128,11 @@ public static class HazardTemplates
         var particles = content.Sprites["particles"];
         return new Template(name, root =>
         {
+            // A body of its own: placed on a moving island, the killing volume would otherwise join
+            // the island's body, and Aether builds its shapes afresh whenever it joins another.
+            var body = root.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.GravityScale = 0f;
             var emitter = root.AddComponent<TeslaEmitter>();
             emitter.OnTime = 1f;
             emitter.OffTime = 2f;

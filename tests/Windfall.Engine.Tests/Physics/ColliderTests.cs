@@ -127,6 +127,37 @@ public class ColliderTests
     }
 
     [Fact]
+    public void AColliderWithABodyOfItsOwnMovedUnderAnotherMovingBodyKeepsItsShapes()
+    {
+        var f = new PhysicsFixture();
+        var left = f.Body("Left", new Vector2(-2f, 0f), new Vector2(1f, 0.2f), kinematic: true, gravityScale: 0f);
+        var right = f.Body("Right", new Vector2(2f, 0f), new Vector2(1f, 0.2f), kinematic: true, gravityScale: 0f);
+        left.Velocity = new Vector2(0.5f, 0f);
+        right.Velocity = new Vector2(-0.5f, 0f);
+        var child = f.Body("Child", new Vector2(-2f, 0.4f), new Vector2(0.3f, 0.3f), kinematic: true, gravityScale: 0f, parent: left.Transform);
+        var collider = child.GetComponent<BoxCollider>()!;
+        collider.IsTrigger = true;
+        f.Step(3);
+        var shape = collider.Fixtures[0];
+
+        // The least of three moves: the runtime's own work on a busy machine may allocate on this
+        // thread once; shapes built afresh would show in every move.
+        long garbage = long.MaxValue;
+        for (int move = 0; move < 3; move++)
+        {
+            var parent = move % 2 == 0 ? right : left;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            f.Step(3);
+            garbage = Math.Min(garbage, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(parent.Transform.Position.X, child.Position.X, 4);
+        }
+
+        Assert.Same(shape, collider.Fixtures[0]);
+        Assert.Equal(0, garbage);
+    }
+
+    [Fact]
     public void ADisabledRigidbodyTakesItsCollidersOutOfTheWorld()
     {
         var f = new PhysicsFixture();
