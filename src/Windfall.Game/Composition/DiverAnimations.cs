@@ -34,9 +34,9 @@ public static class DiverAnimations
             .AddSprites("", (0f, sheet["sit"]))
             .AddScale("", (0f, Vector2.One)));
 
-        var exitFrames = sheet.Sequence("exit");
-        var exit = layer.AddState("Exit", Frames("exit", exitFrames, loop: false)
-            .AddEvent(ExitReleaseTime, nameof(SkyDiverAnimatorHelper.Jump)));
+        var exitClip = Frames("exit", sheet.Sequence("exit"), loop: false);
+        // A sheet with fewer exit frames than shipped lets go at the end of what it has.
+        var exit = layer.AddState("Exit", exitClip.AddEvent(Math.Min(ExitReleaseTime, exitClip.Length), nameof(SkyDiverAnimatorHelper.Jump)));
         var fall = layer.AddState("FreeFall", Frames("fall", sheet.Sequence("fall"), loop: true));
         var open = layer.AddState("OpenParachute", Frames("open", sheet.Sequence("open"), loop: false));
         var hang = layer.AddState("Hang", Frames("hang", sheet.Sequence("hang"), loop: true));

@@ -97,10 +97,12 @@ public static class HazardTemplates
         var c = new AnimatorController("JurassicBird").AddTrigger("Anticipation").AddTrigger("Attack").AddTrigger("Hover");
         var layer = c.BaseLayer;
         var fly = layer.AddState("Fly", Frames("fly", sheet.Sequence("bird_fly"), 8f, loop: true));
-        var anticipation = layer.AddState("Anticipation",
-            Frames("anticipation", [.. sheet.Sequence("bird_anticipation"), .. sheet.Sequence("bird_anticipation")], 6.5f, loop: false)
-                .AddEvent(0f, nameof(Game.JurassicBird.PlayScreech))
-                .AddEvent(4f / 6.5f, nameof(Game.JurassicBird.AnticipationFinished)));
+        var anticipationFrames = sheet.Sequence("bird_anticipation");
+        var anticipationClip = Frames("anticipation", [.. anticipationFrames, .. anticipationFrames], 6.5f, loop: false);
+        // The bird strikes at the end of its two passes, however many frames the sheet gives them.
+        var anticipation = layer.AddState("Anticipation", anticipationClip
+            .AddEvent(0f, nameof(Game.JurassicBird.PlayScreech))
+            .AddEvent(anticipationClip.Length, nameof(Game.JurassicBird.AnticipationFinished)));
         var dash = layer.AddState("Dash", Frames("dash", sheet.Sequence("bird_dash"), 8f, loop: true));
         layer.AddAnyStateTransition(anticipation).OnTrigger("Anticipation");
         layer.AddAnyStateTransition(dash).OnTrigger("Attack");

@@ -74,6 +74,39 @@ public class ShippedSpriteTests
     }
 
     [Fact]
+    public void Diver_and_hazard_animations_build_from_sheets_whose_sequences_are_cut_short()
+    {
+        // A damaged copy of the art with one frame each where the shipped sheets have two and three:
+        // the clips come out shorter than the moments the game acts at in the shipped ones.
+        string folder = Path.Combine(Path.GetTempPath(), "windfall-short-sheets-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (string file in Directory.GetFiles(ContentFolder.Path("Sprites")))
+            {
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            }
+            Rename(Path.Combine(folder, "hazards.txt"), "frame bird_anticipation_1", "frame bird_anticipation_x");
+            Rename(Path.Combine(folder, "diver.txt"), "frame exit_1", "frame exit_x");
+            var art = SpriteLibrary.Load(folder);
+            Assert.Single(art["hazards"].Sequence("bird_anticipation"));
+            Assert.Single(art["diver"].Sequence("exit"));
+
+            var scene = new Windfall.Engine.Scene(seed: 1);
+            var content = new DiverContent(art, new Windfall.Engine.Material("GradientMap", "Paletted"), _ => null);
+            HazardTemplates.Register(scene.Templates, content);
+            DiverTemplates.Register(scene.Templates, content);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Rename(string file, string from, string to) =>
+        File.WriteAllText(file, File.ReadAllText(file).Replace(from, to, StringComparison.Ordinal));
+
+    [Fact]
     public void Every_skin_has_a_matching_split_body_sheet()
     {
         var skins = Library.Sheets.Where(s => s.Name.StartsWith("diver", StringComparison.Ordinal) && !s.Name.Contains("gibs")).ToList();
