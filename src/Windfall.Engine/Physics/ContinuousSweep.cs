@@ -30,7 +30,6 @@ internal sealed class ContinuousSweep
 
     private Body moverBody = null!;
     private Sweep moverSweep;
-    private AABB path;
     private float firstTouch;
 
     // The pair of outlines that met first, and the other body's motion.
@@ -66,12 +65,11 @@ internal sealed class ContinuousSweep
         }
         moverBody = body;
         moverSweep = SweepOf(body, start, startAngle);
-        if (!PathBox(body, start, startAngle, out path))
+        if (!PathBox(body, start, startAngle, out var box))
         {
             return false;
         }
         firstTouch = 1f;
-        var box = path;
         world.QueryAABB(query, ref box);
         if (firstTouch >= 1f)
         {

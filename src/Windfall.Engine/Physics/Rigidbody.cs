@@ -17,7 +17,6 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private bool isKinematic;
     private bool freezeRotation = true;
-    private bool continuousCollision;
     private float dampingStep;
     private bool hasMoveTarget;
     private Vector2 moveTarget;
@@ -121,11 +120,7 @@ public sealed class Rigidbody : Component
     /// box query a step and a time-of-impact search near something solid, so only a few fast
     /// movers want it; off by default.
     /// </summary>
-    public bool ContinuousCollision
-    {
-        get => continuousCollision;
-        set => continuousCollision = value;
-    }
+    public bool ContinuousCollision { get; set; }
 
     /// <summary>The body's world position; setting it moves the body and its object at once.</summary>
     public Vector2 Position
