@@ -72,6 +72,40 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void Sending_scores_of_any_size_to_both_backends_allocates_nothing()
+    {
+        using var rig = new OnlineRig();
+        var orvane = InitialisedOrvane(rig);
+        var zemra = rig.Add<ZemraAnalyticsWrapper>();
+        var manager = rig.Add<AnalyticsManager>();
+        manager.AnalyticsWrappers = [orvane, zemra];
+        manager.Initialise();
+        rig.Step();
+
+        // Scores run past the boxes made once for small numbers; the batches cross file flushes.
+        long perBatch = long.MaxValue;
+        for (int attempt = 0, score = 100_000; attempt < 3; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 2 * JsonLinesFile.FlushEvery; i++, score += 7)
+            {
+                manager.SendEvent("jumpResults",
+                    AnalyticsParameter.Int("jumpScore", score),
+                    AnalyticsParameter.Float("ratio", score * 0.5f),
+                    AnalyticsParameter.Bool("spotOn", (score & 1) == 0),
+                    AnalyticsParameter.String("jumpResultType", "Perfect"));
+                manager.SendEvent("gameOver", "score", score);
+            }
+            perBatch = Math.Min(perBatch, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, perBatch);
+        FlushAll(rig, zemra);
+        var last = ReadLines(rig, "analytics/engine.jsonl")[^2].GetProperty("parameters");
+        Assert.Equal(100_000 + 7 * (6 * JsonLinesFile.FlushEvery - 1), last.GetProperty("jumpScore").GetInt32());
+    }
+
+    [Fact]
     public void Mobile_backend_drops_events_with_a_warning_until_initialised()
     {
         string blocker = Path.Combine(Path.GetTempPath(), "windfall-blocked-" + Guid.NewGuid().ToString("N"));

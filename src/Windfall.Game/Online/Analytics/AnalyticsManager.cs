@@ -35,16 +35,16 @@ public sealed class AnalyticsManager : Component
     }
 
     public void SendEvent(string eventID, string parameterID, int value) =>
-        SendOne(eventID, new AnalyticsParameter(parameterID, AnalyticsParameterType.Int, BoxedValues.Of(value)));
+        SendOne(eventID, AnalyticsParameter.Int(parameterID, value));
 
     public void SendEvent(string eventID, string parameterID, float value) =>
-        SendOne(eventID, new AnalyticsParameter(parameterID, AnalyticsParameterType.Float, value));
+        SendOne(eventID, AnalyticsParameter.Float(parameterID, value));
 
     public void SendEvent(string eventID, string parameterID, string value) =>
-        SendOne(eventID, new AnalyticsParameter(parameterID, AnalyticsParameterType.String, value));
+        SendOne(eventID, AnalyticsParameter.String(parameterID, value));
 
     public void SendEvent(string eventID, string parameterID, bool value) =>
-        SendOne(eventID, new AnalyticsParameter(parameterID, AnalyticsParameterType.Bool, BoxedValues.Of(value)));
+        SendOne(eventID, AnalyticsParameter.Bool(parameterID, value));
 
     public void SendEvent(string eventID, params ReadOnlySpan<AnalyticsParameter> parameters)
     {

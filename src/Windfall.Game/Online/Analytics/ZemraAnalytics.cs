@@ -29,7 +29,7 @@ public sealed class ZemraAnalytics
 
     public void TutorialComplete() => Standard("tutorialComplete");
 
-    public void CustomEvent(string name, Dictionary<string, object> parameters)
+    public void CustomEvent(string name, Dictionary<string, AnalyticsParameter> parameters)
     {
         var writer = file.BeginLine();
         writer.WriteString("custom", name);
@@ -55,8 +55,24 @@ public sealed class ZemraAnalytics
         file.EndLine();
     }
 
-    private static void WriteValue(Utf8JsonWriter writer, object value)
+    private static void WriteValue(Utf8JsonWriter writer, AnalyticsParameter parameter)
     {
+        if (parameter.IsNumber && double.IsFinite(parameter.Number))
+        {
+            switch (parameter.Type)
+            {
+                case AnalyticsParameterType.Bool:
+                    writer.WriteBooleanValue(parameter.Number != 0);
+                    return;
+                case AnalyticsParameterType.Int:
+                    writer.WriteNumberValue((int)parameter.Number);
+                    return;
+                case AnalyticsParameterType.Float:
+                    writer.WriteNumberValue((float)parameter.Number);
+                    return;
+            }
+        }
+        var value = parameter.Value;
         switch (value)
         {
             case bool b:

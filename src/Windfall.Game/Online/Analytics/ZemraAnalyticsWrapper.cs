@@ -14,7 +14,7 @@ public sealed class ZemraAnalyticsWrapper : Component, IAnalyticsWrapper
     private ZemraAnalytics analytics = null!;
 
     /// <summary>Reused by every custom event: the map is written out before the next one comes.</summary>
-    private readonly Dictionary<string, object> eventMap = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AnalyticsParameter> eventMap = new(StringComparer.Ordinal);
 
     protected override void Awake() => analytics = new ZemraAnalytics(this, Path.Combine(Scene.App.DataFolder, AnalyticsFile));
 
@@ -46,7 +46,7 @@ public sealed class ZemraAnalyticsWrapper : Component, IAnalyticsWrapper
             case "tutorialStep":
                 if (parameters.Count > 0 && parameters[0].Type == AnalyticsParameterType.Int)
                 {
-                    analytics.TutorialStep(Convert.ToInt32(parameters[0].Value, System.Globalization.CultureInfo.InvariantCulture));
+                    analytics.TutorialStep(parameters[0].IsNumber ? (int)parameters[0].Number : Convert.ToInt32(parameters[0].Value, System.Globalization.CultureInfo.InvariantCulture));
                 }
                 break;
             case "tutorialStart":
@@ -60,7 +60,7 @@ public sealed class ZemraAnalyticsWrapper : Component, IAnalyticsWrapper
                 map.Clear();
                 foreach (var parameter in parameters)
                 {
-                    map[parameter.ParameterID] = parameter.Value;
+                    map[parameter.ParameterID] = parameter;
                 }
                 analytics.CustomEvent(eventToSend.EventID, map);
                 break;

@@ -110,13 +110,13 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
             switch (parameter.Type)
             {
                 case AnalyticsParameterType.Bool:
-                    built.Add(OrvaneParameter.Of(parameter.ParameterID, parameter.Value is true ? 1L : 0L));
+                    built.Add(OrvaneParameter.Of(parameter.ParameterID, (parameter.IsNumber ? parameter.Number != 0 : parameter.Value is true) ? 1L : 0L));
                     break;
                 case AnalyticsParameterType.Int:
-                    built.Add(OrvaneParameter.Of(parameter.ParameterID, Convert.ToInt64(parameter.Value, System.Globalization.CultureInfo.InvariantCulture)));
+                    built.Add(OrvaneParameter.Of(parameter.ParameterID, parameter.IsNumber ? (long)parameter.Number : Convert.ToInt64(parameter.Value, System.Globalization.CultureInfo.InvariantCulture)));
                     break;
                 case AnalyticsParameterType.Float:
-                    built.Add(OrvaneParameter.Of(parameter.ParameterID, Convert.ToDouble(parameter.Value, System.Globalization.CultureInfo.InvariantCulture)));
+                    built.Add(OrvaneParameter.Of(parameter.ParameterID, parameter.Number));
                     break;
                 case AnalyticsParameterType.String:
                     built.Add(OrvaneParameter.Of(parameter.ParameterID, parameter.Value as string ?? parameter.Value?.ToString() ?? ""));
