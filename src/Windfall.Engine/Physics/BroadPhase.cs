@@ -19,9 +19,9 @@ internal sealed class BroadPhase : IBroadPhase
 
     private readonly DynamicTree<FixtureProxy> tree = new();
     private readonly BroadPhaseQueryCallback overlapFound;
-    private int[] moved = new int[16];
+    private int[] moved = new int[PhysicsWorld.Room];
     private int movedCount;
-    private ProxyPair[] pairs = new ProxyPair[16];
+    private ProxyPair[] pairs = new ProxyPair[PhysicsWorld.Room];
     private int pairCount;
     private int queryProxyId;
 

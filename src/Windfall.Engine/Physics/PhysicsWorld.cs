@@ -34,14 +34,20 @@ public sealed class PhysicsWorld
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
+    /// <summary>
+    /// Bodies, contacts and contact pairs alive at once that the world holds room for from the
+    /// start; a scene that stays under it never grows the world's storage mid-play.
+    /// </summary>
+    internal const int Room = 64;
+
     private readonly Scene scene;
     private readonly World world;
-    private readonly List<Rigidbody> bodies = new();
-    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new(Room);
+    private readonly List<Collider> colliders = new(4 * Room);
     private readonly List<ConstantForce> forces = new();
-    private readonly List<ContactPair> pairs = new();
-    private readonly Dictionary<ContactPairKey, ContactPair> pairIndex = new();
-    private readonly Stack<ContactPair> freePairs = new();
+    private readonly List<ContactPair> pairs = new(Room);
+    private readonly Dictionary<ContactPairKey, ContactPair> pairIndex = new(Room);
+    private readonly Stack<ContactPair> freePairs = new(Room);
     private readonly List<Shape> shapeScratch = new();
     private readonly ShapeOverlap overlap = new();
     private readonly QueryReportFixtureDelegate triggerQuery;
@@ -71,6 +77,7 @@ public sealed class PhysicsWorld
     {
         this.scene = scene;
         world = new World(new BroadPhase()) { Gravity = gravity.ToAether() };
+        MakeRoom();
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         // Triggers are handled by the overlap pass; Aether would only make contacts to throw away.
@@ -83,6 +90,34 @@ public sealed class PhysicsWorld
     }
 
     public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>
+    /// Fills Aether's pool of contacts and its broad phase's tree for <see cref="Room"/> contacts at
+    /// once, and our own pool of pairs, so the first time play has that many none is made then.
+    /// The bodies that make the contacts go again in the reverse order they came, which leaves the
+    /// tree handing out the same proxy ids as a new one: pairs keep their order, and play its outcome.
+    /// </summary>
+    private void MakeRoom()
+    {
+        var hub = world.CreateBody(AVector2.Zero, 0f, BodyType.Dynamic);
+        hub.CreateCircle(1f, 1f);
+        var around = new Body[Room];
+        for (int i = 0; i < Room; i++)
+        {
+            around[i] = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+            around[i].CreateCircle(1f, 1f);
+        }
+        world.Step(0f);
+        for (int i = Room - 1; i >= 0; i--)
+        {
+            world.Remove(around[i]);
+        }
+        world.Remove(hub);
+        for (int i = 0; i < Room; i++)
+        {
+            freePairs.Push(new ContactPair());
+        }
+    }
 
     /// <summary>World gravity in units per second squared; a body's gravity scale multiplies it.</summary>
     public Vector2 Gravity

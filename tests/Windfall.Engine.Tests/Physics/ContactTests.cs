@@ -416,4 +416,37 @@ public class ContactTests
         // allocate on this thread once; the sweep's own garbage would show in every drop.
         Assert.Equal(0, drops.Skip(1).Min(d => d.Garbage));
     }
+
+    [Fact]
+    public void ANewWorldMeetsAPileOfCollidersForTheFirstTimeWithoutGarbage()
+    {
+        // Each drop is a new world's first meeting with that many colliders at once; the first
+        // drop also runs the code for the first time, which may allocate on its own account.
+        const int Ledges = 24;
+        var drops = new (int Enters, long Garbage)[3];
+        for (int drop = 0; drop < drops.Length; drop++)
+        {
+            var f = new PhysicsFixture();
+            for (int i = 0; i < Ledges; i++)
+            {
+                f.Box("Ledge", new Vector2(0.01f * i, -0.5f), new Vector2(2f, 1f));
+            }
+            var rb = f.Body("Diver", new Vector2(0f, 1f), new Vector2(0.3f, 0.56f));
+            var counter = rb.SceneObject.AddComponent<EnterCounter>();
+            f.Step(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step(45);
+            drops[drop] = (counter.Enters, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.All(drops, d => Assert.Equal(Ledges, d.Enters));
+        Assert.Equal(0, drops.Skip(1).Min(d => d.Garbage));
+    }
+
+    private sealed class EnterCounter : Component
+    {
+        public int Enters;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
 }
