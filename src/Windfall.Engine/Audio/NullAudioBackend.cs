@@ -10,7 +10,8 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     public const int KeptVoices = 1024;
 
-    private readonly Dictionary<string, int> playCounts = new(StringComparer.Ordinal);
+    // Room for more clips than a game has, so a clip's first play adds no storage.
+    private readonly Dictionary<string, int> playCounts = new(256, StringComparer.Ordinal);
     private readonly List<NullAudioVoice> voices = new(2 * KeptVoices);
     private readonly Stack<NullAudioVoice> spare = new(2 * KeptVoices);
     private int nextVoice = 1;

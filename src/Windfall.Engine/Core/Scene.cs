@@ -11,11 +11,16 @@ public sealed class Scene
     private readonly CallbackList updates = new();
     private readonly CallbackList lateUpdates = new();
     private readonly CallbackList fixedUpdates = new();
-    private readonly List<Component> startQueue = new();
+    // The queues start with room for what a level change puts in them, so play grows none of them.
+    private const int QueueRoom = 256;
+
+    private readonly List<Component> startQueue = new(QueueRoom);
     private readonly List<Component> deferredAwake = new();
     // Objects to tear down at the end of the frame, or with Keep, only to switch off there.
-    private readonly List<(SceneObject Target, bool Keep)> destroyObjects = new();
-    private readonly List<Component> destroyComponents = new();
+    private readonly List<(SceneObject Target, bool Keep)> destroyObjects = new(QueueRoom);
+    private readonly List<Component> destroyComponents = new(QueueRoom);
+    // The components of an object started again; sized by every build, so restarting one grows nothing.
+    private readonly List<Component> restarting = new();
     private int deferDepth;
     // Objects by tag in the order they were made, so finds by tag need not walk every object.
     private readonly Dictionary<string, List<SceneObject>> tagged = new(StringComparer.Ordinal);
@@ -123,6 +128,8 @@ public sealed class Scene
         {
             root = Create(template.Name, parent, template.IsUIObject);
             template.Build(root);
+            root.GetComponentsInChildren(restarting, includeInactive: true);
+            restarting.Clear();
         }
         finally
         {
@@ -184,6 +191,17 @@ public sealed class Scene
             c.StartQueued = true;
             startQueue.Add(c);
         }
+    }
+
+    /// <summary>Starts every component of <paramref name="root"/> and under it again (see <see cref="StartAgain(Component)"/>), switched on or not.</summary>
+    public void StartAgain(SceneObject root)
+    {
+        root.GetComponentsInChildren(restarting, includeInactive: true);
+        foreach (var c in restarting)
+        {
+            StartAgain(c);
+        }
+        restarting.Clear();
     }
 
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>

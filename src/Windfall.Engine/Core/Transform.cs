@@ -184,6 +184,9 @@ public class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="more"/> children beyond those there now, so attaching them in play grows nothing.</summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + more);
+
     /// <summary>The first direct child with this name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {

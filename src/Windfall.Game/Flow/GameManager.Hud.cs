@@ -120,6 +120,8 @@ public sealed partial class GameManager
             line[n++] = '/';
             n += Utils.WriteCash(outOf, line.Slice(n, NumberRoom));
         }
+        // Room for the widest count, so a longer number later grows nothing.
+        text.Reserve(line.Length, 1);
         text.SetValue(line[..n]);
     }
 

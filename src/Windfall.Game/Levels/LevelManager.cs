@@ -60,7 +60,6 @@ public sealed class LevelManager : Component
     // Hazards likewise, each with the state it was made in (what a replay keeps of a moving part).
     private readonly Dictionary<Template, List<Danger>> spareDangers = new();
     private readonly Dictionary<Danger, (Template Template, MoverState State)> madeDangers = new();
-    private readonly List<Component> restarted = new();
 
     public Plane? Plane { get; private set; }
 
@@ -418,12 +417,7 @@ public sealed class LevelManager : Component
         var spare = TakeSwitchedOff(SparesOf(template));
         if (spare != null)
         {
-            spare.SceneObject.GetComponentsInChildren(restarted, includeInactive: true);
-            foreach (var component in restarted)
-            {
-                Scene.StartAgain(component);
-            }
-            restarted.Clear();
+            Scene.StartAgain(spare.SceneObject);
             madeDangers[spare].State.Restore(spare.SceneObject);
             return spare;
         }
@@ -487,12 +481,20 @@ public sealed class LevelManager : Component
             cloud.SceneObject.SetActive(false);
             spareClouds.Add(cloud);
         }
+        // Either list may come to hold every cloud made; neither grows when it does.
+        cloudList.EnsureCapacity(cloudList.Count + spareClouds.Count);
+        spareClouds.EnsureCapacity(cloudList.Count + spareClouds.Count);
     }
 
     /// <summary>Likewise for what a level's own overrides want, and the electric emitters its islands take.</summary>
     private void BuildSpares(SceneObject levelObject)
     {
         var level = levelObject.GetComponent<Level>()!;
+        foreach (var island in level.IslandColliders)
+        {
+            // The diver hangs under the island it lands on.
+            island.Transform.ReserveChildren(1);
+        }
         if (level.Overrides.OverrideDangers)
         {
             BuildDangerSpares(level.Overrides.Dangers);
@@ -512,6 +514,7 @@ public sealed class LevelManager : Component
 
     private void BuildDangerSpares(List<Template> templates)
     {
+        dangerList.EnsureCapacity(templates.Count);
         foreach (var template in templates)
         {
             int wanted = 0;

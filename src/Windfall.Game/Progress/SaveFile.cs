@@ -73,6 +73,8 @@ public static class SaveFile
     /// <summary>Loads a record from its file under the data folder, if the file is there.</summary>
     public static void Load(ISavedRecord record, string relativePath, AppServices app, Log log)
     {
+        // Opened for saving now, so its first save in play makes no names.
+        app.OpenSaved(relativePath);
         var state = DataFile.LoadMending(app, relativePath.TrimStart('/'), (bytes, problems) =>
         {
             FromJson(record, bytes, problems);

@@ -287,6 +287,7 @@ public sealed class ResultsManager : Component
         title.CopyTo(total);
         total[length++] = ' ';
         length += Utils.WriteCash(score, total.AsSpan(length));
+        TotalText.Reserve(total.Length, 1);
         TotalText.SetValue(total.AsSpan(0, length));
     }
 

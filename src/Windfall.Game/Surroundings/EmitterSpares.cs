@@ -10,7 +10,6 @@ namespace Windfall.Game;
 public sealed class EmitterSpares
 {
     private readonly Dictionary<Template, List<TeslaEmitter>> kept = new();
-    private readonly List<Component> restarted = new();
 
     /// <summary>Switches <paramref name="emitter"/> off at the end of the frame and keeps it.</summary>
     public void Keep(Template template, TeslaEmitter emitter)
@@ -41,12 +40,7 @@ public sealed class EmitterSpares
             }
             spares.RemoveAt(i);
             emitter.Rewind();
-            emitter.SceneObject.GetComponentsInChildren(restarted, includeInactive: true);
-            foreach (var component in restarted)
-            {
-                scene.StartAgain(component);
-            }
-            restarted.Clear();
+            scene.StartAgain(emitter.SceneObject);
             emitter.Transform.SetParent(parent, worldPositionStays: false);
             emitter.SceneObject.SetActive(true);
             return emitter.SceneObject;
@@ -74,6 +68,8 @@ public sealed class EmitterSpares
             emitter.SceneObject.SetActive(false);
             spares.Add(emitter);
         }
+        // Room for every one there is, off or placed, so keeping them all back grows nothing.
+        spares.EnsureCapacity(spares.Count + count);
     }
 
     private List<TeslaEmitter> Of(Template template)

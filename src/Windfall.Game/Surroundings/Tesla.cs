@@ -80,6 +80,12 @@ public sealed class Tesla : Danger
             narrow += SurfaceOf(collider, out _, out _) < MinDistance ? 1 : 0;
         }
         int wide = islandColliders.Length - narrow;
+        emitters.EnsureCapacity(narrow + 2 * wide);
+        placedFrom.EnsureCapacity(narrow + 2 * wide);
+        foreach (var collider in islandColliders)
+        {
+            collider.Transform.ReserveChildren(2);
+        }
         Spares.Build(EmitterCentreTemplate, 2 * narrow, Scene);
         Spares.Build(EmitterLeftTemplate, 2 * wide, Scene);
         Spares.Build(EmitterRightTemplate, 2 * wide, Scene);
