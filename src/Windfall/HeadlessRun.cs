@@ -12,7 +12,9 @@ public static class HeadlessRun
     public static bool Run(AppServices app, Log log, Demo demo, LaunchOptions options, QuitOnSignal stop)
     {
         Program.LogStart(app, log, demo, options, "none (headless)", "none (headless)");
-        using var harness = new SceneHarness(options.Seed ?? 0, app, log);
+        // The lines go to the console and the log file; keeping each one in the harness as well
+        // would cost a string and a list slot per line, and nothing here reads them.
+        using var harness = new SceneHarness(options.Seed ?? 0, app, log, captureLogs: false);
         var scene = harness.Scene;
         demo.Build(scene);
         stop.Attach(scene);

@@ -5,22 +5,29 @@ public static class ConsoleLog
 {
     public static void Attach(Log log) => log.AddSink(Write);
 
-    private static void Write(LogLine line)
+    private static void Write(LogLevel level, ReadOnlySpan<char> text)
     {
-        switch (line.Level)
+        switch (level)
         {
             case LogLevel.Warning:
-                Console.Error.WriteLine("WARNING: " + line.Text);
+                WriteLine(Console.Error, "WARNING: ", text);
                 break;
             case LogLevel.Error:
-                Console.Error.WriteLine("ERROR: " + line.Text);
+                WriteLine(Console.Error, "ERROR: ", text);
                 break;
             case LogLevel.Debug:
-                Console.Out.WriteLine("DEBUG: " + line.Text);
+                WriteLine(Console.Out, "DEBUG: ", text);
                 break;
             default:
-                Console.Out.WriteLine(line.Text);
+                Console.Out.WriteLine(text);
                 break;
         }
+    }
+
+    // The mark and the text written one after the other, not joined into a new string first.
+    private static void WriteLine(TextWriter writer, string mark, ReadOnlySpan<char> text)
+    {
+        writer.Write(mark);
+        writer.WriteLine(text);
     }
 }

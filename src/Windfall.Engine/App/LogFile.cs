@@ -20,7 +20,7 @@ public sealed class LogFile : IDisposable
     private const int NoticeRoom = 200;
 
     private readonly Log log;
-    private readonly Action<LogLine> sink;
+    private readonly LogSink sink;
     private readonly long cap;
     private StreamWriter? writer;
 
@@ -72,7 +72,7 @@ public sealed class LogFile : IDisposable
         writer = null;
     }
 
-    private void Write(LogLine line)
+    private void Write(LogLevel level, ReadOnlySpan<char> text)
     {
         if (writer == null)
         {
@@ -81,14 +81,14 @@ public sealed class LogFile : IDisposable
         try
         {
             // Counted in characters, a fair bound on bytes for the mostly plain text of a log.
-            if (writer.BaseStream.Length + line.Text.Length + 40 > cap - NoticeRoom)
+            if (writer.BaseStream.Length + text.Length + 40 > cap - NoticeRoom)
             {
                 WriteLine(LogLevel.Warning, $"The log reached its limit of {cap / 1024} KB; the rest of this run is not written down.");
                 writer.Dispose();
                 writer = null;
                 return;
             }
-            WriteLine(line.Level, line.Text);
+            WriteLine(level, text);
         }
         catch (IOException ex)
         {
@@ -99,9 +99,12 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    private void WriteLine(LogLevel level, string text)
+    private void WriteLine(LogLevel level, ReadOnlySpan<char> text)
     {
-        writer!.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+        // The stamp formatted on the stack and each part written as it is, so a line costs no allocation.
+        Span<char> stamp = stackalloc char[32];
+        DateTime.Now.TryFormat(stamp, out int length, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+        writer!.Write(stamp[..length]);
         writer.Write(Mark(level));
         writer.WriteLine(text);
     }

@@ -6,7 +6,8 @@ namespace Windfall.Engine;
 /// A scene run without a window, one fixed frame time after another, so the same inputs give the
 /// same run. It makes its own scene (null render and audio backends at 540x960, 1/60 s frames, a
 /// seed) or drives one a caller built. Each input call pushes the input as a window would and
-/// runs one frame to deliver it. Every log line is captured in <see cref="Logs"/>. Disposing
+/// runs one frame to deliver it. Every log line is captured in <see cref="Logs"/> unless it is
+/// made with <c>captureLogs: false</c>, as a run that reads none of them is. Disposing
 /// deletes the data folder if the harness made it.
 /// </summary>
 public sealed class SceneHarness : IDisposable
@@ -16,10 +17,13 @@ public sealed class SceneHarness : IDisposable
     private readonly List<LogLine> logs = new();
     private readonly string? ownedDataFolder;
 
-    public SceneHarness(int seed = 0, AppServices? app = null, Log? log = null)
+    public SceneHarness(int seed = 0, AppServices? app = null, Log? log = null, bool captureLogs = true)
     {
         var sceneLog = log ?? new Log();
-        sceneLog.AddSink(logs.Add);
+        if (captureLogs)
+        {
+            sceneLog.AddSink(logs.Add);
+        }
         if (app == null)
         {
             ownedDataFolder = Path.Combine(Path.GetTempPath(), "windfall-harness-" + Guid.NewGuid().ToString("N"));
@@ -30,11 +34,14 @@ public sealed class SceneHarness : IDisposable
     }
 
     /// <summary>Drives <paramref name="scene"/> as it was built, <paramref name="frameTime"/> seconds a frame.</summary>
-    public SceneHarness(Scene scene, float frameTime = DefaultFrameTime)
+    public SceneHarness(Scene scene, float frameTime = DefaultFrameTime, bool captureLogs = true)
     {
         Scene = scene;
         FrameTime = frameTime;
-        scene.Log.AddSink(logs.Add);
+        if (captureLogs)
+        {
+            scene.Log.AddSink(logs.Add);
+        }
     }
 
     public Scene Scene { get; }
@@ -46,6 +53,7 @@ public sealed class SceneHarness : IDisposable
 
     public Input Input => Scene.Input;
 
+    /// <summary>The lines logged since the harness was made; always empty when it was made not to capture them.</summary>
     public IReadOnlyList<LogLine> Logs => logs;
 
     /// <summary>True when a captured line of <paramref name="level"/> contains <paramref name="text"/>.</summary>

@@ -19,7 +19,7 @@ public sealed partial class GameManager
     /// <summary>Asked each time the title screen opens: has the player played enough to be asked for a rating?</summary>
     public bool CanOpenRatingsPopup()
     {
-        Log.Info("Ratings popup info:" + PlayerState.NumSessionsPlayedForRatingPopup + " " + jumpsThisSession);
+        Log.Info($"Ratings popup info:{PlayerState.NumSessionsPlayedForRatingPopup} {jumpsThisSession}");
         if (PlayerState.RatedGame)
         {
             return false;

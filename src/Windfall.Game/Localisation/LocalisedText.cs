@@ -21,7 +21,7 @@ public sealed class LocalisedText : Component
         textComponent = GetComponent<Text>();
         if (textComponent is null)
         {
-            Log.Error("LocalisedText: " + Name + " has no text label");
+            Log.Error($"LocalisedText: {Name} has no text label");
         }
         RefreshString();
         if (RefreshWhenChangingLanguage)

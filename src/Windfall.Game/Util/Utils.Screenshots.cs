@@ -87,7 +87,7 @@ public static partial class Utils
         {
             filename = FreeName(scene.App.GetPath(filename), ".jpg");
         }
-        scene.Log.Info("Saving Screenshot: " + filename);
+        scene.Log.Info($"Saving Screenshot: {filename}");
         scene.App.WriteAllBytes(filename + ".jpg", encoding.Result);
     }
 

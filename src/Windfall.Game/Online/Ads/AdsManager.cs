@@ -72,7 +72,7 @@ public sealed class AdsManager : Component, IZemraAdsListener
     public void OnZemraAdsDidError(string message)
     {
         AdIsShowing = false;
-        Log.Error("Zemra Ads error: " + message);
+        Log.Error($"Zemra Ads error: {message}");
     }
 
     public void OnZemraAdsDidFinish(string placementId, ZemraShowResult showResult)

@@ -100,7 +100,7 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
     {
         if (!IsIntialised)
         {
-            Log.Warning("OrvaneWrapper: Attempting to send analytics event " + eventToSend.EventID + " without being initialised");
+            Log.Warning($"OrvaneWrapper: Attempting to send analytics event {eventToSend.EventID} without being initialised");
             return;
         }
         var built = eventParameters;
@@ -122,7 +122,7 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
                     built.Add(OrvaneParameter.Of(parameter.ParameterID, parameter.Value as string ?? parameter.Value?.ToString() ?? ""));
                     break;
                 default:
-                    Log.Warning("OrvaneWrapper: Analytics parameter type " + parameter.Type + " not handled, it won't be sent");
+                    Log.Warning($"OrvaneWrapper: Analytics parameter type {parameter.Type} not handled, it won't be sent");
                     break;
             }
         }
@@ -183,7 +183,7 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
             value = OrvaneConfigValue.From(fallback);
             return true;
         }
-        Log.Error("OrvaneWrapper: No Default value for key: " + key);
+        Log.Error($"OrvaneWrapper: No Default value for key: {key}");
         value = OrvaneConfigValue.Empty;
         return false;
     }
