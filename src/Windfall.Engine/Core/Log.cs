@@ -2,9 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace Windfall.Engine;
 
-/// <summary>Takes a log line's text as a span, valid only during the call; writing it out as it comes costs no allocation.</summary>
-public delegate void LogSink(LogLevel level, ReadOnlySpan<char> text);
-
 /// <summary>
 /// The engine log. Every line at or above <see cref="MinimumLevel"/> goes to each attached sink in
 /// order; the executable attaches the console and the log file, tests attach a capture list.
