@@ -71,6 +71,7 @@ public sealed class ResultsManager : Component
     {
         // The longest breakdown is known, so the label never grows on a longer one later.
         ScoreBreakDown.Reserve(breakdown.Length, MostLines);
+        TotalText.Reserve(total.Length, 1);
         ClearLines();
         ResultsAnimator.SetTrigger(HideTrigger);
         SequenceFinished = false;
@@ -282,12 +283,12 @@ public sealed class ResultsManager : Component
         if (total.Length < title.Length + 33)
         {
             total = new char[title.Length + 33];
+            TotalText.Reserve(total.Length, 1);
         }
         int length = title.Length;
         title.CopyTo(total);
         total[length++] = ' ';
         length += Utils.WriteCash(score, total.AsSpan(length));
-        TotalText.Reserve(total.Length, 1);
         TotalText.SetValue(total.AsSpan(0, length));
     }
 

@@ -279,6 +279,10 @@ public sealed class Text : Graphic
 
     private int MaxWidth(float widthPixels, int scale) => Wrap ? (int)MathF.Floor(widthPixels / scale) : int.MaxValue;
 
+    // The room a label gets for its first text: most texts are shorter, so a label whose text
+    // changes in play (a title, a count) seldom has to grow for a longer one.
+    private const int LeastRoom = 64;
+
     private void Set(ReadOnlySpan<char> text, string? asString)
     {
         if (text.SequenceEqual(chars.AsSpan(0, length)))
@@ -287,7 +291,7 @@ public sealed class Text : Graphic
         }
         if (chars.Length < text.Length)
         {
-            chars = new char[Math.Max(text.Length, chars.Length * 2)];
+            chars = new char[Math.Max(Math.Max(text.Length, chars.Length * 2), LeastRoom)];
         }
         text.CopyTo(chars);
         length = text.Length;

@@ -13,8 +13,8 @@ public sealed class ZemraAnalyticsWrapper : Component, IAnalyticsWrapper
 
     private ZemraAnalytics analytics = null!;
 
-    /// <summary>Reused by every custom event: the map is written out before the next one comes.</summary>
-    private readonly Dictionary<string, AnalyticsParameter> eventMap = new(StringComparer.Ordinal);
+    /// <summary>Reused by every custom event: the map is written out before the next one comes. Room for more parameters than any event has.</summary>
+    private readonly Dictionary<string, AnalyticsParameter> eventMap = new(8, StringComparer.Ordinal);
 
     protected override void Awake() => analytics = new ZemraAnalytics(this, Path.Combine(Scene.App.DataFolder, AnalyticsFile));
 

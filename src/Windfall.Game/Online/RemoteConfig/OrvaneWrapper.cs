@@ -27,7 +27,7 @@ public sealed class OrvaneWrapper : Component, IAnalyticsWrapper
     private OrvaneAnalytics analytics = null!;
 
     /// <summary>Reused by every event: the parameters are written out before the next one comes.</summary>
-    private readonly List<OrvaneParameter> eventParameters = new();
+    private readonly List<OrvaneParameter> eventParameters = new(8);
     private int isIntialised;
     private Task? pendingFetch;
 
