@@ -12,8 +12,12 @@ namespace Windfall.Engine;
 /// </summary>
 public sealed class Text : Graphic
 {
+    // The room a label has from the start: most texts are shorter, so a label whose text changes
+    // in play (a title, a count, one shown for the first time) seldom has to grow for it.
+    private const int LeastRoom = 64;
+
     private readonly TextLayout layout = new();
-    private char[] chars = [];
+    private char[] chars = new char[LeastRoom];
     private int length;
     private string? value = "";
     private int contentVersion = 1;
@@ -278,10 +282,6 @@ public sealed class Text : Graphic
         layout.Height(lineStep) * scale <= heightPixels && layout.Width * scale <= widthPixels;
 
     private int MaxWidth(float widthPixels, int scale) => Wrap ? (int)MathF.Floor(widthPixels / scale) : int.MaxValue;
-
-    // The room a label gets for its first text: most texts are shorter, so a label whose text
-    // changes in play (a title, a count) seldom has to grow for a longer one.
-    private const int LeastRoom = 64;
 
     private void Set(ReadOnlySpan<char> text, string? asString)
     {
