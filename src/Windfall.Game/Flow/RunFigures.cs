@@ -20,7 +20,8 @@ public sealed class RunFigures : Component, IAnalyticsWrapper
         nameof(LandResultsType.Perfect),
     ];
 
-    private readonly Dictionary<string, int> outcomes = new(StringComparer.Ordinal);
+    // Room for every outcome from the start, so the first of a kind late in a run adds no storage.
+    private readonly Dictionary<string, int> outcomes = new(Enum.GetValues<LandResultsType>().Length, StringComparer.Ordinal);
     private int jumps;
     private int levelsPassed;
     private int highestWorld;

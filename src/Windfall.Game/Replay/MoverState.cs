@@ -13,7 +13,8 @@ namespace Windfall.Game;
 public sealed class MoverState
 {
     private readonly List<IReplayState> parts = new();
-    private readonly List<SceneObject> roots = new();
+    // Room for a level's aeroplane, level, hazards and spawned objects, so a capture grows none of it.
+    private readonly List<SceneObject> roots = new(32);
     private List<float> values = new();
     private int next;
 
