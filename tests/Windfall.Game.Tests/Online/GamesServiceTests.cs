@@ -91,32 +91,65 @@ public sealed class GamesServiceTests
     }
 
     [Fact]
-    public void A_new_best_on_a_crowded_board_costs_no_more_than_its_score()
+    public void A_new_best_on_a_crowded_board_allocates_nothing_even_the_first_after_sign_in()
     {
         using var rig = new OnlineRig();
-        SeedBoard(rig, Enumerable.Range(0, 20).Select(i => ($"p{i}", (string?)$"P{i}", (long)(10_000 - i))).ToArray());
-        var halvex = SignedIn(rig);
-        var service = halvex.Service;
-        service.DebugLogEnabled = false;
-        Assert.True(service.ReportScore(100, BoardID));
-        Assert.True(service.ReportScore(200, BoardID));
+        rig.WriteDataFile(HalvexService.ProfileFile, """{"Id": "me", "Name": "Me"}""");
+        // The player's entry among twenty others, it and two of them with members of their own.
+        var entries = Enumerable.Range(0, 20)
+            .Select(i => $$"""{"UserId": "p{{i}}", "UserName": "P{{i}}", "Score": {{10_000 - 10 * i}}{{(i % 7 == 3 ? ", \"Medal\": {\"Kind\": \"gold\"}" : "")}}}""")
+            .ToList();
+        entries.Insert(10, """{"UserId": "me", "Score": 9905, "Device": "deck"}""");
+        rig.WriteDataFile(HalvexService.LeaderboardsFile, $$"""{"{{BoardID}}": [{{string.Join(", ", entries)}}]}""");
 
         // The least of three tries: the runtime's own work (tiering on a busy machine) may allocate
-        // on this thread once. The score itself is a new value in the board; reading the twenty
-        // other ids would make a string each.
-        long perBest = long.MaxValue;
-        for (int attempt = 0, score = 300; attempt < 3; attempt++)
+        // on this thread once. Each try signs in afresh, reading the file, so its first best also
+        // finds the player's entry; the bests move it past the others.
+        long least = long.MaxValue;
+        for (int attempt = 0, score = 9910; attempt < 3; attempt++)
         {
+            var service = new HalvexService(rig.Scene.App, new Log());
+            Assert.Equal(HalvexSignInResult.Success, service.Authenticate(HalvexSignInMode.MayPromptAlways));
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++, score += 100)
+            for (int i = 0; i < 10; i++, score += 5)
             {
-                service.ReportScore(score, BoardID);
+                Assert.True(service.ReportScore(score, BoardID));
             }
-            perBest = Math.Min(perBest, (GC.GetAllocatedBytesForCurrentThread() - before) / 10);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(perBest, 0, 128);
-        Assert.True(service.ReportScore(10_000, BoardID));
+        Assert.Equal(0, least);
+        var board = JsonDocument.Parse(File.ReadAllText(Path.Combine(rig.DataFolder, HalvexService.LeaderboardsFile))).RootElement.GetProperty(BoardID);
+        Assert.Equal(21, board.GetArrayLength());
+        Assert.Equal("""{"UserId":"me","UserName":"Me","Score":10055,"Device":"deck"}""", JsonSerializer.Serialize(board[0]));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_best_of_a_new_player_allocates_nothing_either(bool boardThere)
+    {
+        // The least of three tries (the runtime's first use of code may allocate once), each in a
+        // data folder of its own: the player's first best makes the leaderboards file and the
+        // board in it, or joins a board already there.
+        long least = long.MaxValue;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            using var rig = new OnlineRig();
+            if (boardThere)
+            {
+                SeedBoard(rig, ("a", "Ada", 5000));
+            }
+            var service = new HalvexService(rig.Scene.App, new Log());
+            Assert.Equal(HalvexSignInResult.Success, service.Authenticate(HalvexSignInMode.MayPromptAlways));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(service.ReportScore(100, BoardID));
+            Assert.True(service.ReportScore(200, BoardID));
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Contains("\"Score\": 200", File.ReadAllText(Path.Combine(rig.DataFolder, HalvexService.LeaderboardsFile)));
+        }
+
+        Assert.Equal(0, least);
     }
 
     [Fact]
@@ -184,11 +217,197 @@ public sealed class GamesServiceTests
         Assert.Equal(BoardID, shown);
     }
 
+    // Files as the service writes them, and as a player might edit them: a report rewrites the
+    // file with only the player's entry changed (its score, its place, the profile's name), every
+    // other board, entry and member as it was, in its order.
+    public static TheoryData<string, string, long, string, string> RoundTrips => new()
+    {
+        {
+            "new entry among others, other boards before and after",
+            """
+            {
+              "weekly": [
+                {
+                  "UserId": "w",
+                  "UserName": "Wu",
+                  "Score": 50
+                }
+              ],
+              "windfall_global_best": [
+                {
+                  "UserId": "a",
+                  "UserName": "Zo\u00EB \u003Cb\u003E",
+                  "Score": 5000
+                },
+                {
+                  "UserId": "c",
+                  "Score": 300
+                }
+              ],
+              "empty": []
+            }
+            """,
+            1200,
+            """
+            {
+              "weekly": [
+                {
+                  "UserId": "w",
+                  "UserName": "Wu",
+                  "Score": 50
+                }
+              ],
+              "windfall_global_best": [
+                {
+                  "UserId": "a",
+                  "UserName": "Zo\u00EB \u003Cb\u003E",
+                  "Score": 5000
+                },
+                {
+                  "UserId": "me",
+                  "UserName": "Me",
+                  "Score": 1200
+                },
+                {
+                  "UserId": "c",
+                  "Score": 300
+                }
+              ],
+              "empty": []
+            }
+            """,
+            "1 a 5000 Zo\u00EB <b>; 2 me 1200 Me; 3 c 300 -"
+        },
+        {
+            "own entry moves up past one and takes the profile's name, equals stay ahead",
+            """
+            {
+              "windfall_global_best": [
+                {
+                  "UserId": "a",
+                  "UserName": "Ada",
+                  "Score": 2000
+                },
+                {
+                  "UserId": "b",
+                  "UserName": "Bo",
+                  "Score": 1200
+                },
+                {
+                  "UserId": "me",
+                  "UserName": "Old name",
+                  "Score": 300
+                }
+              ]
+            }
+            """,
+            2000,
+            """
+            {
+              "windfall_global_best": [
+                {
+                  "UserId": "a",
+                  "UserName": "Ada",
+                  "Score": 2000
+                },
+                {
+                  "UserId": "me",
+                  "UserName": "Me",
+                  "Score": 2000
+                },
+                {
+                  "UserId": "b",
+                  "UserName": "Bo",
+                  "Score": 1200
+                }
+              ]
+            }
+            """,
+            "1 a 2000 Ada; 2 me 2000 Me; 3 b 1200 Bo"
+        },
+        {
+            "members of their own, in orders of their own, a null name and a score of -0",
+            """
+            {"windfall_global_best": [
+              {"Score": 5000, "UserId": "a", "Since": "2024-01-02", "UserName": "Ada"},
+              {"UserId": "me", "Score": 300, "Medals": ["gold", {"Kind": "silver", "Count": 2.50}], "Note": null},
+              {"UserId": "z", "UserName": null, "Score": -0}
+            ]}
+            """,
+            6000,
+            """
+            {
+              "windfall_global_best": [
+                {
+                  "UserId": "me",
+                  "UserName": "Me",
+                  "Score": 6000,
+                  "Medals": [
+                    "gold",
+                    {
+                      "Kind": "silver",
+                      "Count": 2.50
+                    }
+                  ],
+                  "Note": null
+                },
+                {
+                  "Score": 5000,
+                  "UserId": "a",
+                  "Since": "2024-01-02",
+                  "UserName": "Ada"
+                },
+                {
+                  "UserId": "z",
+                  "UserName": null,
+                  "Score": -0
+                }
+              ]
+            }
+            """,
+            "1 me 6000 Me; 2 a 5000 Ada; 3 z 0 -"
+        },
+        {
+            "a score below the best leaves the file as it was",
+            """
+            {"windfall_global_best": [{"UserId": "me", "Extra": 1, "Score": 300}]}
+            """,
+            200,
+            """
+            {"windfall_global_best": [{"UserId": "me", "Extra": 1, "Score": 300}]}
+            """,
+            "1 me 300 -"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundTrips))]
+    public void A_best_rewrites_the_leaderboards_changing_only_the_players_entry(string @case, string before, long score, string after, string loaded)
+    {
+        using var rig = new OnlineRig();
+        rig.WriteDataFile(HalvexService.ProfileFile, """{"Id": "me", "Name": "Me"}""");
+        rig.WriteDataFile(HalvexService.LeaderboardsFile, before);
+        string path = Path.Combine(rig.DataFolder, HalvexService.LeaderboardsFile);
+        var service = new HalvexService(rig.Scene.App, new Log());
+        Assert.Equal(HalvexSignInResult.Success, service.Authenticate(HalvexSignInMode.MayPromptAlways));
+
+        Assert.True(service.ReportScore(score, BoardID), @case);
+
+        Assert.Equal(after.ReplaceLineEndings(), File.ReadAllText(path).ReplaceLineEndings());
+        Assert.False(File.Exists(path + DataFile.CorruptSuffix));
+        var board = new HalvexLeaderboard(BoardID, 1, 10);
+        Assert.True(service.LoadScores(board));
+        var names = service.LoadUsers(board.Scores.Select(s => s.UserId).ToList()).ToDictionary(p => p.Id, p => p.UserName);
+        Assert.Equal(loaded, string.Join("; ", board.Scores.Select(s => $"{s.Rank} {s.UserId} {s.Value} {names.GetValueOrDefault(s.UserId, "-")}")));
+    }
+
     public static TheoryData<byte[]> BrokenLeaderboards => new()
     {
         """{"windfall_global_best": [{"UserId": "a", "Score": "lots"}]}"""u8.ToArray(),
         """{"windfall_global_best": [], "windfall_global_best": []}"""u8.ToArray(),
         (byte[])[.. "{\"windfall_global_best\": [{\"UserId\": \"a"u8, 0xC0, 0x80, .. "\", \"Score\": 5}]}"u8],
+        // Half a UTF-16 pair is JSON, but no text: it could not be written back.
+        """{"windfall_global_best": [{"UserId": "a", "Score": 5, "Note": "\ud800"}]}"""u8.ToArray(),
     };
 
     [Theory]
@@ -210,6 +429,21 @@ public sealed class GamesServiceTests
         rig.Step();
         Assert.DoesNotContain("HalvexWrapper: Leaderboard update failed.", rig.AllText());
         Assert.Contains("\"Score\": 100", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_leaderboards_file_that_cannot_be_read_refuses_scores_and_is_left_as_it_is()
+    {
+        using var rig = new OnlineRig();
+        string path = Path.Combine(rig.DataFolder, HalvexService.LeaderboardsFile);
+        Directory.CreateDirectory(path);
+        var halvex = rig.Add<HalvexWrapper>();
+        rig.Step(3);
+        Assert.Equal(SocialSignInStatus.SignedIn, halvex.Status);
+
+        Assert.False(halvex.Service.ReportScore(100, BoardID));
+        Assert.True(Directory.Exists(path));
+        Assert.Contains(rig.Lines(LogLevel.Error), l => l.StartsWith("HalvexService: cannot read ") && l.Contains("leaderboards.json"));
     }
 
     public static TheoryData<byte[]> BrokenProfiles => new()

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -12,11 +13,13 @@ namespace Windfall.Game;
 /// <item><c>games/profile.json</c>: <c>{"Id":…,"Name":…,"SignedOut":false}</c>, made at the first
 /// sign-in with the system user's name ("Player" when there is none); edit the name to rename.</item>
 /// <item><c>games/leaderboards.json</c>: for each leaderboard id, its entries
-/// <c>{"UserId":…,"UserName":…,"Score":…}</c>, best first, one per player, each the player's best.</item>
+/// <c>{"UserId":…,"UserName":…,"Score":…}</c>, best first, one per player, each the player's best.
+/// Members of an entry that this version does not know are kept, and written back as they were.</item>
 /// </list>
-/// A broken file (not strict UTF-8 JSON, a repeated member, the wrong shape) is kept aside as
-/// <c>.corrupt</c>, reported, and play goes on with a fresh one; a file that cannot be read at all
-/// is left as it is and nothing writes over it. Every call runs on the main thread.
+/// A broken file (not strict UTF-8 JSON, a repeated member, the wrong shape, text that could not
+/// be written back) is kept aside as <c>.corrupt</c>, reported, and play goes on with a fresh one;
+/// a file that cannot be read at all is left as it is and nothing writes over it. Every call runs
+/// on the main thread.
 /// </summary>
 public sealed class HalvexService
 {
@@ -35,20 +38,26 @@ public sealed class HalvexService
     private HalvexUserProfile? localUser;
 
     // The signed-in player's best on each board as last read or written: most reports do not beat
-    // it, and those are answered without reading and parsing the whole file again.
-    private readonly Dictionary<string, long> knownBest = new(StringComparer.Ordinal);
+    // it, and those are answered without reading and parsing the whole file again. Made with room,
+    // so the first best after sign-in adds to it without growing it.
+    private readonly Dictionary<string, long> knownBest = new(4, StringComparer.Ordinal);
 
     // The leaderboards as last read or written, so a new best changes them and writes them out
     // without reading and parsing the file again; null until read, and again after a failed read
     // or write. The leaderboard screen reads the file afresh.
-    private JsonObject? leaderboards;
-    private readonly Dictionary<string, JsonObject> ownEntries = new(StringComparer.Ordinal);
+    private HalvexBoards? leaderboards;
+
+    // Made at sign-in for the player's first best on a board new to the file or to them, so that
+    // best allocates nothing either; one used is made again at the next sign-in (or when needed).
+    private HalvexBoard? spareBoard;
+    private HalvexBoardEntry? spareEntry;
 
     public HalvexService(AppServices app, Log log)
     {
         this.app = app;
         this.log = log;
         writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        app.OpenSaved(LeaderboardsFile);
     }
 
     /// <summary>Writes a line for every operation, as the service's debug log.</summary>
@@ -90,12 +99,13 @@ public sealed class HalvexService
         string name = profile["Name"]?.GetValue<string>() is { Length: > 0 } stored ? stored : FallbackUserName;
         localUser = new HalvexUserProfile(id, name);
         knownBest.Clear();
-        ownEntries.Clear();
         if (leaderboards == null)
         {
             // Read now, at sign-in, so the first new best in play parses nothing.
             TryReadLeaderboards(out _);
         }
+        spareBoard ??= new HalvexBoard(4);
+        spareEntry = new HalvexBoardEntry(id, name, 0);
         Debug($"signed in as {name} ({id})");
         return HalvexSignInResult.Success;
     }
@@ -128,14 +138,13 @@ public sealed class HalvexService
         {
             return false;
         }
-        var entries = all[leaderboard.Id] as JsonArray ?? new JsonArray();
+        var entries = all.Find(leaderboard.Id)?.Entries ?? [];
         int first = Math.Max(1, leaderboard.RangeStart);
         var scores = new List<HalvexScore>();
         for (int rank = first; rank < first + leaderboard.RangeCount && rank <= entries.Count; rank++)
         {
-            var entry = entries[rank - 1]!;
-            long value = entry["Score"]!.GetValue<long>();
-            scores.Add(new HalvexScore(rank, entry["UserId"]!.GetValue<string>(), value, value.ToString("N0", CultureInfo.InvariantCulture)));
+            var entry = entries[rank - 1];
+            scores.Add(new HalvexScore(rank, entry.UserId, entry.Score, entry.Score.ToString("N0", CultureInfo.InvariantCulture)));
         }
         leaderboard.Scores = scores;
         Debug($"loaded {scores.Count} scores of {leaderboard.Id}");
@@ -150,13 +159,13 @@ public sealed class HalvexService
             return [];
         }
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (_, board) in all)
+        foreach (var board in all.Boards)
         {
-            foreach (var entry in board?.AsArray() ?? new JsonArray())
+            foreach (var entry in board.Entries)
             {
-                if (entry?["UserName"]?.GetValue<string>() is { Length: > 0 } name)
+                if (entry.UserName is { Length: > 0 } name)
                 {
-                    names[entry["UserId"]!.GetValue<string>()] = name;
+                    names[entry.UserId] = name;
                 }
             }
         }
@@ -185,7 +194,7 @@ public sealed class HalvexService
             }
             return true;
         }
-        JsonObject? all = leaderboards;
+        HalvexBoards? all = leaderboards;
         if (localUser == null || leaderboardID.Length == 0 || (all == null && !TryReadLeaderboards(out all)))
         {
             if (Logging)
@@ -194,39 +203,37 @@ public sealed class HalvexService
             }
             return false;
         }
-        if (all[leaderboardID] is not JsonArray entries)
+        var board = all.Find(leaderboardID);
+        if (board == null)
         {
-            entries = new JsonArray();
-            all[leaderboardID] = entries;
+            board = all.Add(leaderboardID, spareBoard ?? new HalvexBoard(4));
+            spareBoard = null;
         }
-        // The player's own entry, once made or found on a board, is known without reading every
-        // entry's id, which makes a string of each.
-        var mine = ownEntries.TryGetValue(leaderboardID, out var own) && own.Parent == entries ? own : EntryOf(entries, localUser.Id);
-        if (mine != null && mine["Score"]!.GetValue<long>() >= score)
+        // The player's own entry is looked for once on each board, then moved in its place.
+        var mine = board.EntryOf(localUser.Id);
+        if (mine != null && mine.Score >= score)
         {
-            knownBest[leaderboardID] = mine["Score"]!.GetValue<long>();
+            knownBest[leaderboardID] = mine.Score;
             if (Logging)
             {
                 Debug($"score {score} for {leaderboardID} does not beat the best");
             }
             return true;
         }
-        if (mine != null)
+        if (mine == null)
         {
-            entries.Remove(mine);
+            mine = spareEntry ?? new HalvexBoardEntry(localUser.Id, localUser.UserName, score);
+            spareEntry = null;
         }
-        // Best first; a score only passes those strictly below it, so earlier equals stay ahead.
-        int at = 0;
-        while (at < entries.Count && entries[at]!["Score"]!.GetValue<long>() >= score)
-        {
-            at++;
-        }
-        entries.Insert(at, OwnEntry(leaderboardID, score));
+        // The entry takes the profile's name, so a player renamed there is renamed on the board.
+        mine.UserName = localUser.UserName;
+        mine.Score = score;
+        board.Place(mine);
         if (Logging)
         {
             Debug($"score {score} for {leaderboardID}");
         }
-        if (!Write(LeaderboardsFile, all))
+        if (!WriteLeaderboards(all))
         {
             leaderboards = null;
             return false;
@@ -261,42 +268,28 @@ public sealed class HalvexService
     }
 
     /// <summary>False (with the error logged) when the file exists but cannot be read; an empty set when there is none.</summary>
-    private bool TryReadLeaderboards(out JsonObject all)
+    private bool TryReadLeaderboards([NotNullWhen(true)] out HalvexBoards? all)
     {
-        bool usable = TryReadObject(LeaderboardsFile, CheckLeaderboards, out var read);
-        all = read ?? new JsonObject();
-        leaderboards = usable ? all : null;
+        app.FinishWrite(LeaderboardsFile);
+        var state = DataFile.Load(app.GetPath(LeaderboardsFile), bytes =>
+        {
+            var parsed = HalvexBoards.Parse(bytes);
+            try
+            {
+                // A text with half a UTF-16 pair (\ud800) is JSON, but cannot be written back.
+                Render(parsed);
+            }
+            catch (InvalidOperationException ex)
+            {
+                throw new InvalidDataException($"it cannot be written back ({ex.Message})", ex);
+            }
+            return parsed;
+        }, log, nameof(HalvexService), out var read);
+        bool usable = state != DataFileState.Unreadable;
+        all = usable ? read ?? new HalvexBoards() : null;
+        leaderboards = all;
         return usable;
     }
-
-    private static JsonNode? EntryOf(JsonArray entries, string userId)
-    {
-        for (int i = 0; i < entries.Count; i++)
-        {
-            if (entries[i]!["UserId"]!.GetValue<string>() == userId)
-            {
-                return entries[i];
-            }
-        }
-        return null;
-    }
-
-    private static void CheckLeaderboards(JsonObject read)
-    {
-        foreach (var (_, board) in read)
-        {
-            if (board is not JsonArray entries || !entries.All(IsEntry))
-            {
-                throw new InvalidDataException("each leaderboard needs a list of entries with a text \"UserId\", a text \"UserName\" and a whole \"Score\"");
-            }
-        }
-    }
-
-    private static bool IsEntry(JsonNode? entry) =>
-        entry is JsonObject e
-        && IsText(e["UserId"])
-        && (e["UserName"] == null || IsText(e["UserName"]))
-        && e["Score"] is JsonValue score && score.GetValueKind() == JsonValueKind.Number && score.TryGetValue<long>(out _);
 
     private static bool IsText(JsonNode? node) => node is JsonValue value && value.GetValueKind() == JsonValueKind.String;
 
@@ -327,25 +320,20 @@ public sealed class HalvexService
         return app.WriteSaved(relativePath, buffer.WrittenSpan);
     }
 
-    /// <summary>
-    /// The signed-in player's entry on the board with <paramref name="score"/>: made on the first
-    /// new best and moved to its place by the later ones.
-    /// </summary>
-    private JsonObject OwnEntry(string leaderboardID, long score)
+    /// <summary>As <see cref="Write"/>, for the leaderboards.</summary>
+    private bool WriteLeaderboards(HalvexBoards all)
     {
-        if (!ownEntries.TryGetValue(leaderboardID, out var entry) || entry.Parent != null)
-        {
-            entry = new JsonObject
-            {
-                ["UserId"] = localUser!.Id,
-                ["UserName"] = localUser.UserName,
-                ["Score"] = score,
-            };
-            ownEntries[leaderboardID] = entry;
-            return entry;
-        }
-        entry["Score"] = score;
-        return entry;
+        Render(all);
+        return app.WriteSaved(LeaderboardsFile, buffer.WrittenSpan);
+    }
+
+    /// <summary>The leaderboards as indented JSON in the kept buffer, in place of what it held.</summary>
+    private void Render(HalvexBoards all)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset();
+        all.WriteTo(writer);
+        writer.Flush();
     }
 
     /// <summary>Debug lines are wanted and kept: only then is their text built.</summary>
