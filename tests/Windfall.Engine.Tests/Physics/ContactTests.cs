@@ -363,13 +363,11 @@ public class ContactTests
         var log = rb.SceneObject.AddComponent<ContactRecorder>();
         f.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(60);
-        long falling = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three stretches: the runtime's own work (tiering on a busy machine) may
+        // allocate on this thread once; the sweep's own garbage would show in every stretch.
+        long falling = LeastGarbage(() => f.Step(20));
         f.Step(100);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(60);
-        long resting = GC.GetAllocatedBytesForCurrentThread() - before;
+        long resting = LeastGarbage(() => f.Step(20));
 
         Assert.Single(log.Enters);
         Assert.InRange(rb.Transform.Position.Y - diverSize.Y / 2f, -0.02f, 0.03f);
@@ -448,5 +446,17 @@ public class ContactTests
         public int Enters;
 
         protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    private static long LeastGarbage(Action stretch)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            stretch();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
     }
 }
