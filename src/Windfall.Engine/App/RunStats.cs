@@ -131,6 +131,8 @@ public sealed class RunStats
         {
             writer.WriteNullValue();
         }
+        // The exact count, which the rounded figure per frame cannot show once it is nearly nothing.
+        writer.WriteNumber("bytesAllocatedAfterWarmup", allocatedAfterWarmup);
         writer.WriteNumber("warmupFrames", WarmupFrames);
         foreach (var (name, value) in extra)
         {
@@ -176,5 +178,5 @@ public sealed class RunStats
     }
 
     private static bool IsStandard(string name) =>
-        name is "frames" or "gameSeconds" or "frameMsMedian" or "frameMsP99" or "bytesAllocatedPerFrame" or "warmupFrames";
+        name is "frames" or "gameSeconds" or "frameMsMedian" or "frameMsP99" or "bytesAllocatedPerFrame" or "bytesAllocatedAfterWarmup" or "warmupFrames";
 }
