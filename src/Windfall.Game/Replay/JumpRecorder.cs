@@ -13,7 +13,7 @@ public sealed class JumpRecorder : Component
     public GameManager Game = null!;
 
     /// <summary>Room kept for a jump of a minute; a longer one grows the lists once.</summary>
-    private const int ReservedFrames = 3600;
+    internal const int ReservedFrames = 3600;
 
     private readonly JumpRecording recording = new();
     private readonly MoverState movers = new();

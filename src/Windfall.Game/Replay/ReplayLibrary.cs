@@ -33,10 +33,11 @@ public sealed class ReplayLibrary : Component
     public ReplayLibrary() => writer = new Utf8JsonWriter(buffer);
 
     // Records free to take a better landing (see Offer): made at start, one for each level and
-    // one more, each with room for a jump of half a minute (about 33 KB each, 1.5 MB in all), and
-    // then the records beaten on their level. A longer best than any spare holds gets a record
-    // made to its size.
+    // one more, each with room for a jump of half a minute (about 33 KB each, 1.5 MB in all), two
+    // with room for as long a jump as the recorder holds without growing (a minute), and then the
+    // records beaten on their level. A longer best than any spare holds gets a record made to its size.
     private const int SpareFrames = 1800;
+    private const int LongSpares = 2;
     private readonly List<JumpRecording> spares = new();
 
     protected override void Start()
@@ -55,7 +56,7 @@ public sealed class ReplayLibrary : Component
             PathOf(true, special, 0);
         }
         // Every level's kept best is read now, so a level's first jump reads no file.
-        spares.Capacity = 2 * paths.Count + 2;
+        spares.Capacity = 2 * paths.Count + 2 + LongSpares;
         foreach (var key in paths.Keys)
         {
             Best(key.Special, key.World, key.Level);
@@ -65,6 +66,11 @@ public sealed class ReplayLibrary : Component
         }
         spares.Add(new JumpRecording());
         spares[^1].Reserve(SpareFrames);
+        for (int i = 0; i < LongSpares; i++)
+        {
+            spares.Add(new JumpRecording());
+            spares[^1].Reserve(JumpRecorder.ReservedFrames);
+        }
     }
 
     protected override void OnDestroy()

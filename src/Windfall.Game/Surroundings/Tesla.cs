@@ -84,7 +84,8 @@ public sealed class Tesla : Danger
         placedFrom.EnsureCapacity(narrow + 2 * wide);
         foreach (var collider in islandColliders)
         {
-            collider.Transform.ReserveChildren(2);
+            // Its emitters, and the diver who may land among them.
+            collider.Transform.ReserveChildren(3);
         }
         Spares.Build(EmitterCentreTemplate, 2 * narrow, Scene);
         Spares.Build(EmitterLeftTemplate, 2 * wide, Scene);
