@@ -34,9 +34,9 @@ public sealed class SaveWriter : IDisposable
     private volatile int failures;
 
     // Room for every file the game saves to wait at once (the end of a game saves five), each as
-    // big as a long jump's replay: made at start, so later saves take them without allocating.
+    // big as the replay of a minute's jump: made at start, so later saves take them without allocating.
     private const int StartBuffers = 8;
-    private const int StartBufferBytes = 32 * 1024;
+    private const int StartBufferBytes = 64 * 1024;
 
     public SaveWriter()
     {
