@@ -44,12 +44,6 @@ public sealed class SaveWriter : IDisposable
         {
             spare.Add(new byte[StartBufferBytes]);
         }
-        lock (gate)
-        {
-            // The lock's waiting state is made at the first wait on it; made here, on the thread
-            // that saves, a save that waits for the last one of its file makes nothing in play.
-            Monitor.Wait(gate, 0);
-        }
         thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
         thread.Start();
     }
