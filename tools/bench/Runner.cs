@@ -45,9 +45,11 @@ public sealed class Runner
             var (wall, stats) = Game(["--headless", "--autoplay", "--frames", Text(options.Frames), "--seed", Text(seed)]);
             double gameSeconds = stats.GetProperty("gameSeconds").GetDouble();
             speeds.Add(gameSeconds / wall);
-            bytes.Add(stats.GetProperty("bytesAllocatedPerFrame").GetDouble());
+            // Exact, not the rounded per-frame figure: a few bytes over a run still miss the goal.
+            double after = stats.GetProperty("bytesAllocatedAfterWarmup").GetDouble();
+            bytes.Add(after / (stats.GetProperty("frames").GetDouble() - stats.GetProperty("warmupFrames").GetDouble()));
             peaks.Add(stats.GetProperty("peakMemoryMiB").GetDouble());
-            Progress($"headless seed {seed}: {gameSeconds / wall:0}x real time, {bytes[^1]:0.##} B/frame, {peaks[^1]:0.#} MiB");
+            Progress($"headless seed {seed}: {gameSeconds / wall:0}x real time, {after:0} B after warm-up ({bytes[^1]:0.####} B/frame), {peaks[^1]:0.#} MiB");
         }
         var startHeadless = new List<double>();
         var startEmpty = new List<double>();
@@ -62,7 +64,7 @@ public sealed class Runner
         return
         [
             new($"headless autoplay, {options.Frames} frames, game s per wall s", "x", Median(speeds), "real time", 1, ">= 1000x, aim 2000x", r => r >= 1000),
-            new("bytes allocated per frame over that run", "B", Median(bytes), "", null, "0", g => g == 0),
+            new("bytes allocated per frame over that run, most of any seed", "B", bytes.Max(), "", null, "0", g => g == 0),
             new("start, headless, whole process for one frame", "s", Median(startHeadless), "empty .NET program", Median(startEmpty), "<= 6x", r => r <= 6),
             new("peak memory, headless", "MiB", Median(peaks), "empty .NET program", Median(peakEmpty), "<= 2x", r => r <= 2),
         ];
