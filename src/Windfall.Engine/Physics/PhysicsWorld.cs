@@ -49,6 +49,7 @@ public sealed class PhysicsWorld
     private readonly Dictionary<ContactPairKey, ContactPair> pairIndex = new(Room);
     private readonly Stack<ContactPair> freePairs = new(Room);
     private readonly List<Shape> shapeScratch = new();
+    private readonly List<Collider> colliderScratch = new();
     private readonly ShapeOverlap overlap = new();
     private readonly QueryReportFixtureDelegate triggerQuery;
     private readonly QueryReportFixtureDelegate insideQuery;
@@ -132,6 +133,25 @@ public sealed class PhysicsWorld
                 rb.WakeUp();
             }
         }
+    }
+
+    /// <summary>
+    /// Makes the shapes of every switched-off collider on the active objects under
+    /// <paramref name="root"/>, which a collider otherwise makes the first time it is switched on:
+    /// one that play switches on (an attack's volume, by its animation) then builds nothing.
+    /// </summary>
+    public void BuildShapes(SceneObject root)
+    {
+        root.GetComponentsInChildren(colliderScratch);
+        foreach (var c in colliderScratch)
+        {
+            if (!c.Enabled)
+            {
+                c.Enabled = true;
+                c.Enabled = false;
+            }
+        }
+        colliderScratch.Clear();
     }
 
     /// <summary>Asks the renderer to draw collider outlines through <see cref="DrawDebug"/>; off by default.</summary>

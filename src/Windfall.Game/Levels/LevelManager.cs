@@ -427,6 +427,7 @@ public sealed class LevelManager : Component
     private Danger MakeDanger(Template template)
     {
         var danger = Scene.Instantiate(template).GetComponent<Danger>()!;
+        Scene.Physics.BuildShapes(danger.SceneObject);
         var state = new MoverState();
         state.Capture(danger.SceneObject);
         madeDangers[danger] = (template, state);

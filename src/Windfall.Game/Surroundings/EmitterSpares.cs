@@ -63,8 +63,7 @@ public sealed class EmitterSpares
         for (; off < count; off++)
         {
             var emitter = scene.Instantiate(template).GetComponent<TeslaEmitter>()!;
-            emitter.DangerCollider.Enabled = true;
-            emitter.DangerCollider.Enabled = false;
+            scene.Physics.BuildShapes(emitter.SceneObject);
             emitter.SceneObject.SetActive(false);
             spares.Add(emitter);
         }

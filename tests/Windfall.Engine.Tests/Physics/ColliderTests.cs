@@ -241,4 +241,44 @@ public class ColliderTests
         Assert.Contains(points, p => Vector2.Distance(p, new Vector2(4f, 2f)) < 1e-4f);
         Assert.Equal((new Vector2(1f, 0f), 0.5f), Assert.Single(recorder.Circles));
     }
+
+    [Fact]
+    public void ASwitchedOffColliderWhoseShapesWereBuiltIsSwitchedOnWithoutGarbage()
+    {
+        // Each try is a collider switched on for the first time; the first also runs the code for
+        // the first time, which may allocate on its own account.
+        var garbage = new (long Built, long NotBuilt)[3];
+        for (int attempt = 0; attempt < garbage.Length; attempt++)
+        {
+            garbage[attempt] = (FirstSwitchOn(build: true), FirstSwitchOn(build: false));
+        }
+
+        Assert.Equal(0, garbage.Skip(1).Min(g => g.Built));
+        Assert.True(garbage.Skip(1).Min(g => g.NotBuilt) > 0, "switching on an unbuilt collider builds its shapes");
+    }
+
+    private static long FirstSwitchOn(bool build)
+    {
+        var f = new PhysicsFixture();
+        Rigidbody shark = null!;
+        BoxCollider mouth = null!;
+        // Switched off before it wakes, as a template's collider that only an animation switches on.
+        f.Scene.Build(() =>
+        {
+            shark = f.Body("Shark", new Vector2(0f, 0f), kinematic: true, gravityScale: 0f);
+            mouth = f.Box("Mouth", new Vector2(0.3f, 0f), new Vector2(0.2f, 0.2f), trigger: true, parent: shark.Transform);
+            mouth.Enabled = false;
+        });
+        f.Step();
+        if (build)
+        {
+            f.Physics.BuildShapes(shark.SceneObject);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mouth.Enabled = true;
+        f.Step();
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(f.Physics.Raycast(new Vector2(0.3f, 1f), new Vector2(0f, -1f), 2f, includeTriggers: true));
+        return garbage;
+    }
 }
