@@ -136,16 +136,24 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Makes the shapes of every switched-off collider on the active objects under
-    /// <paramref name="root"/>, which a collider otherwise makes the first time it is switched on:
-    /// one that play switches on (an attack's volume, by its animation) then builds nothing.
+    /// Makes the shapes of every switched-off collider under <paramref name="root"/>, which a
+    /// collider otherwise makes the first time it is switched on: one that play switches on (an
+    /// attack's volume, which its animation shows) then builds nothing. A collider on an object
+    /// switched off under an active parent has its object switched on and off again for it, so the
+    /// object also wakes now rather than in play.
     /// </summary>
     public void BuildShapes(SceneObject root)
     {
-        root.GetComponentsInChildren(colliderScratch);
+        root.GetComponentsInChildren(colliderScratch, includeInactive: true);
         foreach (var c in colliderScratch)
         {
-            if (!c.Enabled)
+            var o = c.SceneObject;
+            if (!o.ActiveSelf && o.Transform.Parent is { } parent && parent.SceneObject.ActiveInHierarchy)
+            {
+                o.SetActive(true);
+                o.SetActive(false);
+            }
+            else if (o.ActiveInHierarchy && !c.Enabled)
             {
                 c.Enabled = true;
                 c.Enabled = false;

@@ -247,17 +247,21 @@ public class ColliderTests
     {
         // Each try is a collider switched on for the first time; the first also runs the code for
         // the first time, which may allocate on its own account.
-        var garbage = new (long Built, long NotBuilt)[3];
-        for (int attempt = 0; attempt < garbage.Length; attempt++)
+        // A collider switched off, and one whose object is, as an animation shows a bite's volume.
+        foreach (bool objectOff in new[] { false, true })
         {
-            garbage[attempt] = (FirstSwitchOn(build: true), FirstSwitchOn(build: false));
-        }
+            var garbage = new (long Built, long NotBuilt)[3];
+            for (int attempt = 0; attempt < garbage.Length; attempt++)
+            {
+                garbage[attempt] = (FirstSwitchOn(build: true, objectOff), FirstSwitchOn(build: false, objectOff));
+            }
 
-        Assert.Equal(0, garbage.Skip(1).Min(g => g.Built));
-        Assert.True(garbage.Skip(1).Min(g => g.NotBuilt) > 0, "switching on an unbuilt collider builds its shapes");
+            Assert.Equal(0, garbage.Skip(1).Min(g => g.Built));
+            Assert.True(garbage.Skip(1).Min(g => g.NotBuilt) > 0, "switching on an unbuilt collider builds its shapes");
+        }
     }
 
-    private static long FirstSwitchOn(bool build)
+    private static long FirstSwitchOn(bool build, bool objectOff)
     {
         var f = new PhysicsFixture();
         Rigidbody shark = null!;
@@ -267,7 +271,14 @@ public class ColliderTests
         {
             shark = f.Body("Shark", new Vector2(0f, 0f), kinematic: true, gravityScale: 0f);
             mouth = f.Box("Mouth", new Vector2(0.3f, 0f), new Vector2(0.2f, 0.2f), trigger: true, parent: shark.Transform);
-            mouth.Enabled = false;
+            if (objectOff)
+            {
+                mouth.SceneObject.SetActive(false);
+            }
+            else
+            {
+                mouth.Enabled = false;
+            }
         });
         f.Step();
         if (build)
@@ -275,7 +286,14 @@ public class ColliderTests
             f.Physics.BuildShapes(shark.SceneObject);
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        mouth.Enabled = true;
+        if (objectOff)
+        {
+            mouth.SceneObject.SetActive(true);
+        }
+        else
+        {
+            mouth.Enabled = true;
+        }
         f.Step();
         long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(f.Physics.Raycast(new Vector2(0.3f, 1f), new Vector2(0f, -1f), 2f, includeTriggers: true));
