@@ -8,6 +8,8 @@ namespace Windfall.Engine;
 /// <summary>An axis-aligned box in the object's local space (it turns and scales with the object).</summary>
 public sealed class BoxCollider : Collider
 {
+    protected override bool MirrorsOntoItself => Offset == Vector2.Zero;
+
     private Vector2 size = Vector2.One;
 
     public Vector2 Size

@@ -6,6 +6,8 @@ namespace Windfall.Engine;
 /// <summary>A circle; under an uneven scale it takes the larger axis scale.</summary>
 public sealed class CircleCollider : Collider
 {
+    protected override bool MirrorsOntoItself => Offset == Vector2.Zero;
+
     private float radius = 0.5f;
 
     public float Radius

@@ -38,6 +38,20 @@ public abstract class Collider : Component
     /// <summary>Maps collider-local points into the body's frame, as the current fixtures were built.</summary>
     internal Matrix3x2 ShapeMatrix { get; set; }
 
+    /// <summary>
+    /// Whether fixtures built with <paramref name="built"/> still fit a collider mapped by
+    /// <paramref name="now"/>: the same mapping, or, for a shape that a mirror maps onto itself,
+    /// one that only mirrors it (a hazard turning round), so turning builds no shapes.
+    /// </summary>
+    internal bool ShapeFits(in Matrix3x2 built, in Matrix3x2 now) =>
+        built == now
+        || (MirrorsOntoItself && built.M12 == 0f && built.M21 == 0f && now.M12 == 0f && now.M21 == 0f
+            && built.M31 == now.M31 && built.M32 == now.M32
+            && MathF.Abs(built.M11) == MathF.Abs(now.M11) && MathF.Abs(built.M22) == MathF.Abs(now.M22));
+
+    /// <summary>True for a shape that mirroring about its object's axes leaves as it is.</summary>
+    protected virtual bool MirrorsOntoItself => false;
+
     /// <summary>Set when size, offset or trigger flag changed and the fixtures must be built again.</summary>
     internal bool ShapeDirty { get; set; } = true;
 

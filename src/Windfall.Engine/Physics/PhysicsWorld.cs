@@ -438,7 +438,7 @@ public sealed class PhysicsWorld
         var body = c.ParkedOn!;
         c.ParkedOn = null;
         var rb = FindRigidbody(c);
-        if (rb == null || rb.Body != body || c.ShapeDirty || ShapeMatrixFor(c, rb) != c.ShapeMatrix)
+        if (rb == null || rb.Body != body || c.ShapeDirty || !c.ShapeFits(c.ShapeMatrix, ShapeMatrixFor(c, rb)))
         {
             c.ForgetFixtures();
             c.ShapeDirty = true;
@@ -544,7 +544,7 @@ public sealed class PhysicsWorld
             c.ShapeDirty = true;
         }
         var m = ShapeMatrixFor(c, rb);
-        if (c.ShapeDirty || m != c.ShapeMatrix)
+        if (c.ShapeDirty || !c.ShapeFits(c.ShapeMatrix, m))
         {
             DestroyFixtures(c);
             BuildFixtures(c, m);

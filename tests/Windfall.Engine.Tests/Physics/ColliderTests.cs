@@ -299,4 +299,29 @@ public class ColliderTests
         Assert.True(f.Physics.Raycast(new Vector2(0.3f, 1f), new Vector2(0f, -1f), 2f, includeTriggers: true));
         return garbage;
     }
+
+    [Fact]
+    public void ACentredVolumeKeepsItsShapesWhenItsHazardTurnsAndAnOffsetOneMovesToTheOtherSide()
+    {
+        var f = new PhysicsFixture();
+        var shark = f.Scene.CreateObject("Shark");
+        var mouth = f.Box("Mouth", new Vector2(-0.45f, 0f), new Vector2(0.3f, 0.3f), trigger: true, parent: shark.Transform);
+        var fin = f.Box("Fin", new Vector2(0f, 0f), new Vector2(0.2f, 0.2f), trigger: true, parent: shark.Transform);
+        fin.Offset = new Vector2(0.6f, 0f);
+        f.Step();
+        var mouthShape = mouth.Fixtures[0];
+        var finShape = fin.Fixtures[0];
+
+        // Turning round with the volumes off, as a shark does between bites.
+        mouth.Enabled = fin.Enabled = false;
+        shark.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        mouth.Enabled = fin.Enabled = true;
+        f.Step();
+
+        Assert.Same(mouthShape, mouth.Fixtures[0]);
+        Assert.NotSame(finShape, fin.Fixtures[0]);
+        Assert.True(f.Physics.Raycast(new Vector2(0.45f, 1f), new Vector2(0f, -1f), 2f, includeTriggers: true));
+        Assert.True(f.Physics.Raycast(new Vector2(-0.6f, 1f), new Vector2(0f, -1f), 2f, includeTriggers: true));
+        Assert.False(f.Physics.Raycast(new Vector2(0.6f, 1f), new Vector2(0f, -1f), 2f, includeTriggers: true));
+    }
 }
