@@ -61,6 +61,11 @@ public sealed class LevelManager : Component
     private readonly Dictionary<Template, List<Danger>> spareDangers = new();
     private readonly Dictionary<Danger, (Template Template, MoverState State)> madeDangers = new();
 
+    // What level modifiers spawn (portals), made when their world loads and kept switched off
+    // between visits, as hazards are, so loading such a level builds nothing.
+    private readonly Dictionary<Template, List<SceneObject>> spareSpawns = new();
+    private readonly Dictionary<SceneObject, (Template Template, MoverState State)> madeSpawns = new();
+
     public Plane? Plane { get; private set; }
 
     public SceneObject? Flag { get; private set; }
@@ -355,7 +360,12 @@ public sealed class LevelManager : Component
             danger.OnLevelChange(Level.IslandColliders);
         }
 
-        Utils.ClearSceneObjectList(objectsList);
+        foreach (var spawned in objectsList)
+        {
+            Scene.DeactivateAtEndOfFrame(spawned);
+            SpawnSparesOf(madeSpawns[spawned].Template).Add(spawned);
+        }
+        objectsList.Clear();
 
         CurrentLevelModifier = null;
         var modifiers = World.Modifiers;
@@ -364,7 +374,7 @@ public sealed class LevelManager : Component
             CurrentLevelModifier = modifier;
             foreach (var template in modifier.SpawnObjects)
             {
-                objectsList.Add(Scene.Instantiate(template));
+                objectsList.Add(TakeSpawn(template));
             }
             if (modifier.Overrides is { OverridePlane: true, PlaneTemplate: { } modifierPlane })
             {
@@ -434,6 +444,64 @@ public sealed class LevelManager : Component
         return danger;
     }
 
+    /// <summary>A spawned object of this template switched off and kept, put back as it was made and shown; else a new one.</summary>
+    private SceneObject TakeSpawn(Template template)
+    {
+        var spares = SpawnSparesOf(template);
+        for (int i = 0; i < spares.Count; i++)
+        {
+            var spare = spares[i];
+            if (!spare.ActiveSelf)
+            {
+                spares.RemoveAt(i);
+                madeSpawns[spare].State.Restore(spare);
+                Scene.StartAgain(spare);
+                spare.SetActive(true);
+                return spare;
+            }
+        }
+        return MakeSpawn(template);
+    }
+
+    private SceneObject MakeSpawn(Template template)
+    {
+        var spawned = Scene.Instantiate(template);
+        Scene.Physics.BuildShapes(spawned);
+        var state = new MoverState();
+        state.Capture(spawned);
+        madeSpawns[spawned] = (template, state);
+        return spawned;
+    }
+
+    /// <summary>Two of each: those of a level loaded again stay on until the frame ends.</summary>
+    private void BuildSpawnSpares(List<Template> templates)
+    {
+        foreach (var template in templates)
+        {
+            var spares = SpawnSparesOf(template);
+            int made = 0;
+            foreach (var (_, kept) in madeSpawns)
+            {
+                made += kept.Template == template ? 1 : 0;
+            }
+            for (; made < 2; made++)
+            {
+                var spawned = MakeSpawn(template);
+                spawned.SetActive(false);
+                spares.Add(spawned);
+            }
+        }
+    }
+
+    private List<SceneObject> SpawnSparesOf(Template template)
+    {
+        if (!spareSpawns.TryGetValue(template, out var spares))
+        {
+            spareSpawns[template] = spares = new List<SceneObject>(2);
+        }
+        return spares;
+    }
+
     private List<Danger> SparesOf(Template template)
     {
         if (!spareDangers.TryGetValue(template, out var spares))
@@ -471,6 +539,7 @@ public sealed class LevelManager : Component
             {
                 BuildDangerSpares(modifier.Overrides.Dangers);
             }
+            BuildSpawnSpares(modifier.SpawnObjects);
             if (modifier.Overrides is { OverridePlane: true, PlaneTemplate: { } plane })
             {
                 BuildPlaneSpares(plane);

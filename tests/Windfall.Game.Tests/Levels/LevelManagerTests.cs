@@ -63,7 +63,6 @@ public class LevelManagerTests
         [
             "build level 1.2",
             "level change level danger (1 islands)",
-            "build spawned object",
             "spawn modifier danger",
             "restart modifier danger",
         ], rig.Take());
@@ -74,13 +73,22 @@ public class LevelManagerTests
         // The frame built a level ahead.
         rig.Take();
 
-        // Back to a level without a modifier: the spawned object goes, nothing else is rebuilt.
+        // Back to a level without a modifier: the spawned object (made with the world) goes, kept
+        // switched off; nothing else is rebuilt.
         var spawned = rig.Scene.Find("spawned object")!;
         rig.Manager.LoadLevel(1, 1, forceReloadWorld: false);
         Assert.Equal(["build level 1.1", "level change modifier danger (1 islands)", "restart modifier danger"], rig.Take());
         Assert.Null(rig.Manager.CurrentLevelModifier);
         rig.Frame();
-        Assert.True(spawned.IsDestroyed);
+        Assert.False(spawned.ActiveSelf);
+        Assert.False(spawned.IsDestroyed);
+        rig.Frame();
+        rig.Take();
+
+        // And back again: a kept one shows, none is built.
+        rig.Manager.LoadLevel(1, 2, forceReloadWorld: false);
+        Assert.DoesNotContain("build spawned object", rig.Take());
+        Assert.True(rig.Scene.Find("spawned object")!.ActiveInHierarchy);
     }
 
     [Fact]
