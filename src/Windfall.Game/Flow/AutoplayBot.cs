@@ -74,7 +74,7 @@ public sealed class AutoplayBot : Component
     /// <summary>Points along the way down that the bot checks against the hazards.</summary>
     private const int PathSamples = 24;
 
-    private readonly List<SceneObject> portals = new();
+    private readonly List<SceneObject> portals = new(8);
 
     // Landing x = door x at the tap + lead × direction × aeroplane speed + drift × wind/100 ×
     // descent/4 + carry × the diver's sideways speed at the tap (the wind share it gathers while

@@ -476,6 +476,7 @@ public sealed class LevelManager : Component
     /// <summary>Two of each: those of a level loaded again stay on until the frame ends.</summary>
     private void BuildSpawnSpares(List<Template> templates)
     {
+        objectsList.EnsureCapacity(templates.Count);
         foreach (var template in templates)
         {
             var spares = SpawnSparesOf(template);

@@ -35,6 +35,16 @@ public sealed class JsonLinesFile
         FilePath = path;
         PreviousPath = Path.ChangeExtension(path, ".previous" + Path.GetExtension(path));
         writer = new Utf8JsonWriter(pending);
+        try
+        {
+            // Opened now, so the first batch in play opens nothing; one that cannot be opened is
+            // tried again, and reported, by that batch.
+            Open();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Release();
+        }
     }
 
     public string FilePath { get; }
