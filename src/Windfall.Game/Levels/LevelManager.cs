@@ -61,8 +61,8 @@ public sealed class LevelManager : Component
     private readonly Dictionary<Template, List<Danger>> spareDangers = new();
     private readonly Dictionary<Danger, (Template Template, MoverState State)> madeDangers = new();
 
-    // What level modifiers spawn (portals), made when their world loads and kept switched off
-    // between visits, as hazards are, so loading such a level builds nothing.
+    // What level modifiers spawn (portals) and a world's effects, made when their world loads and
+    // kept switched off between visits, as hazards are, so loading such a level builds nothing.
     private readonly Dictionary<Template, List<SceneObject>> spareSpawns = new();
     private readonly Dictionary<SceneObject, (Template Template, MoverState State)> madeSpawns = new();
 
@@ -262,10 +262,10 @@ public sealed class LevelManager : Component
 
         ReplaceDangers(world.Dangers);
 
-        Utils.ClearSceneObjectList(vFXList);
+        PutAway(vFXList);
         foreach (var template in world.VFXTemplates)
         {
-            vFXList.Add(Scene.Instantiate(template));
+            vFXList.Add(TakeSpawn(template));
         }
 
         BGFarAutoScroll.Speed = world.BGFarParallaxSpeed;
@@ -360,12 +360,7 @@ public sealed class LevelManager : Component
             danger.OnLevelChange(Level.IslandColliders);
         }
 
-        foreach (var spawned in objectsList)
-        {
-            Scene.DeactivateAtEndOfFrame(spawned);
-            SpawnSparesOf(madeSpawns[spawned].Template).Add(spawned);
-        }
-        objectsList.Clear();
+        PutAway(objectsList);
 
         CurrentLevelModifier = null;
         var modifiers = World.Modifiers;
@@ -463,6 +458,17 @@ public sealed class LevelManager : Component
         return MakeSpawn(template);
     }
 
+    /// <summary>Switches the objects off at the end of the frame and keeps them for their templates.</summary>
+    private void PutAway(List<SceneObject> spawned)
+    {
+        foreach (var o in spawned)
+        {
+            Scene.DeactivateAtEndOfFrame(o);
+            SpawnSparesOf(madeSpawns[o].Template).Add(o);
+        }
+        spawned.Clear();
+    }
+
     private SceneObject MakeSpawn(Template template)
     {
         var spawned = Scene.Instantiate(template);
@@ -477,6 +483,7 @@ public sealed class LevelManager : Component
     private void BuildSpawnSpares(List<Template> templates)
     {
         objectsList.EnsureCapacity(templates.Count);
+        vFXList.EnsureCapacity(templates.Count);
         foreach (var template in templates)
         {
             var spares = SpawnSparesOf(template);
@@ -529,6 +536,7 @@ public sealed class LevelManager : Component
     private void BuildSpares(WorldInfo world)
     {
         BuildDangerSpares(world.Dangers);
+        BuildSpawnSpares(world.VFXTemplates);
         BuildPlaneSpares(world.PlaneTemplate);
         foreach (var modifier in world.Modifiers)
         {

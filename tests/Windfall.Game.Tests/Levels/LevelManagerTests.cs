@@ -270,6 +270,24 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_world_s_effects_are_made_with_it_and_shown_again_when_it_loads_again()
+    {
+        var rig = Started();
+        var effect = rig.Scene.Find("w0 effect")!;
+
+        rig.Manager.LoadLevel(1, 0, forceReloadWorld: false);
+        rig.Frame();
+        Assert.False(effect.ActiveSelf);
+        Assert.False(effect.IsDestroyed);
+        rig.Take();
+
+        rig.Manager.LoadLevel(0, 0, forceReloadWorld: false);
+        Assert.DoesNotContain("build w0 effect", rig.Take());
+        rig.Frame();
+        Assert.NotNull(rig.Scene.Find("w0 effect"));
+    }
+
+    [Fact]
     public void A_special_level_remembers_the_regular_place_and_the_way_back_reloads_that_world()
     {
         var rig = Started();
