@@ -7,8 +7,10 @@ namespace Windfall.Engine;
 /// </summary>
 internal sealed class TextLayout
 {
+    // Room from the start for a label's usual text (a label has room for 64 characters), so a text
+    // laid out for the first time in play seldom grows these.
     private Line[] lines = new Line[4];
-    private Placement[] placements = new Placement[32];
+    private Placement[] placements = new Placement[64];
 
     public int LineCount { get; private set; }
 
