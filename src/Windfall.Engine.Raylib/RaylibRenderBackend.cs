@@ -424,6 +424,8 @@ public sealed class RaylibRenderBackend : IRenderBackend, IScreenCapture
         return slot;
     }
 
+    public void Upload(Texture texture) => Prepare(texture);
+
     /// <summary>Uploads the texture's pixels when they are new or changed; returns its GL id.</summary>
     private unsafe uint Prepare(Texture texture)
     {

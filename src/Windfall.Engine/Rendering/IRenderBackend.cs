@@ -19,4 +19,12 @@ public interface IRenderBackend
 
     /// <summary>Frees whatever the backend holds for a texture that is no longer used.</summary>
     void ReleaseTexture(Texture texture);
+
+    /// <summary>
+    /// Readies a texture for drawing now, as its first draw would: content loaded up front, so a
+    /// hazard or a world shown for the first time in play uploads and allocates nothing then.
+    /// </summary>
+    void Upload(Texture texture)
+    {
+    }
 }

@@ -37,6 +37,7 @@ public static class GameScene
         scene.Build(() =>
         {
             var (art, materials, clips, content) = BuildContent(scene, contentFolder);
+            Upload(scene, art, content);
             if (launch.StartLevel is { } start)
             {
                 StartLevelException.Check(content, start);
@@ -174,6 +175,19 @@ public static class GameScene
         ghost.LandSprite = art.Sprite("diver", "land_0");
         ghost.Body.Sprite = ghost.FallSprite;
         ghost.Game = game;
+    }
+
+    /// <summary>The sprite sheets and the worlds' palettes, uploaded before the first frame rather than at their first sight in play.</summary>
+    private static void Upload(Scene scene, SpriteLibrary art, GameContent content)
+    {
+        foreach (var sheet in art.Sheets)
+        {
+            scene.Renderer.Upload(sheet.Texture);
+        }
+        foreach (var world in content.Worlds.Concat(content.SpecialLevels))
+        {
+            scene.Renderer.Upload(world.VisualConfig.GradientPalette);
+        }
     }
 
     private static SpriteLibrary LoadArt(string contentFolder)
