@@ -482,8 +482,6 @@ public sealed class LevelManager : Component
     /// <summary>Two of each: those of a level loaded again stay on until the frame ends.</summary>
     private void BuildSpawnSpares(List<Template> templates)
     {
-        objectsList.EnsureCapacity(templates.Count);
-        vFXList.EnsureCapacity(templates.Count);
         foreach (var template in templates)
         {
             var spares = SpawnSparesOf(template);
@@ -537,6 +535,7 @@ public sealed class LevelManager : Component
     {
         BuildDangerSpares(world.Dangers);
         BuildSpawnSpares(world.VFXTemplates);
+        vFXList.EnsureCapacity(world.VFXTemplates.Count);
         BuildPlaneSpares(world.PlaneTemplate);
         foreach (var modifier in world.Modifiers)
         {
@@ -549,6 +548,7 @@ public sealed class LevelManager : Component
                 BuildDangerSpares(modifier.Overrides.Dangers);
             }
             BuildSpawnSpares(modifier.SpawnObjects);
+            objectsList.EnsureCapacity(modifier.SpawnObjects.Count);
             if (modifier.Overrides is { OverridePlane: true, PlaneTemplate: { } plane })
             {
                 BuildPlaneSpares(plane);
